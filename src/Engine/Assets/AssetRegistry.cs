@@ -1,0 +1,77 @@
+using System.Collections.Concurrent;
+
+namespace LastFuse.Engine.Assets;
+
+/// <summary>
+/// Assets by name under the content folder, each loaded once and shared. A loader is registered per asset type
+/// with the folder and file extensions it reads (clips from audio/*.wav, textures from textures/*.png...).
+/// Loading is safe from a worker thread (scene preparation); a missing or broken file yields null and an error text.
+/// </summary>
+public sealed class AssetRegistry
+{
+    private readonly ConcurrentDictionary<(Type, string), IAsset?> cache = new();
+    private readonly Dictionary<Type, AssetLoader> loaders = new();
+
+    public AssetRegistry(string contentRoot) => ContentRoot = contentRoot;
+
+    public string ContentRoot { get; }
+
+    public void RegisterLoader<T>(string folder, string[] extensions, Func<string, string, T> load) where T : class, IAsset =>
+        loaders[typeof(T)] = new AssetLoader(folder, extensions, (name, path) => load(name, path));
+
+    public bool HasLoader(Type assetType) => loaders.ContainsKey(assetType);
+
+    /// <summary>The file an asset name maps to, or null when there is none. Names never leave the asset's folder.</summary>
+    public string? FindFile(Type assetType, string name)
+    {
+        if (!loaders.TryGetValue(assetType, out AssetLoader? loader) || !IsSafeName(name)) return null;
+        foreach (string ext in loader.Extensions)
+        {
+            string path = Path.Combine(ContentRoot, loader.Folder, name + ext);
+            if (File.Exists(path)) return path;
+        }
+        return null;
+    }
+
+    public bool Exists(Type assetType, string name) => FindFile(assetType, name) is not null;
+
+    public T? Get<T>(string name) where T : class, IAsset => (T?)Get(typeof(T), name, out _);
+
+    public IAsset? Get(Type assetType, string name, out string? error)
+    {
+        error = null;
+        if (cache.TryGetValue((assetType, name), out IAsset? hit)) return hit;
+        string? path = FindFile(assetType, name);
+        if (path is null)
+        {
+            error = $"missing {assetType.Name} asset '{name}'";
+            return null;
+        }
+        try
+        {
+            IAsset asset = loaders[assetType].Load(name, path);
+            return cache.GetOrAdd((assetType, name), asset);
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or FormatException or UnauthorizedAccessException)
+        {
+            error = $"{assetType.Name} asset '{name}' couldn't be read: {e.Message}";
+            return null;
+        }
+    }
+
+    /// <summary>All asset names of a type present on disk.</summary>
+    public IEnumerable<string> Names(Type assetType)
+    {
+        if (!loaders.TryGetValue(assetType, out AssetLoader? loader)) yield break;
+        string dir = Path.Combine(ContentRoot, loader.Folder);
+        if (!Directory.Exists(dir)) yield break;
+        foreach (string ext in loader.Extensions)
+            foreach (string file in Directory.EnumerateFiles(dir, "*" + ext, SearchOption.AllDirectories))
+                yield return Path.GetRelativePath(dir, file)[..^ext.Length].Replace('\\', '/');
+    }
+
+    private static bool IsSafeName(string name) =>
+        name.Length > 0 && !name.Contains("..", StringComparison.Ordinal) && !Path.IsPathRooted(name) && name.IndexOfAny(Path.GetInvalidPathChars()) < 0;
+
+    private sealed record AssetLoader(string Folder, string[] Extensions, Func<string, string, IAsset> Load);
+}

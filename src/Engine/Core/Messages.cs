@@ -1,0 +1,86 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace LastFuse.Engine;
+
+internal enum MessageScope { Self, Upwards, Downwards }
+
+/// <summary>Calls methods by name on behaviours; the lookup is cached per type and name.</summary>
+internal static class Messages
+{
+    private const BindingFlags AnyInstance = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+    private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> Cache = new();
+
+    /// <summary>A method with that name taking no parameter or one, public or not, searched up the type chain.</summary>
+    public static MethodInfo? Lookup(Type type, string name) => Cache.GetOrAdd((type, name), key =>
+    {
+        for (Type? t = key.Item1; t is not null && t != typeof(object); t = t.BaseType)
+        {
+            foreach (MethodInfo m in t.GetMethods(AnyInstance | BindingFlags.DeclaredOnly))
+                if (m.Name == key.Item2 && m.GetParameters().Length <= 1 && !m.IsGenericMethodDefinition) return m;
+        }
+        return null;
+    });
+
+    public static void Send(GameObject target, string method, object? argument, bool requireReceiver, MessageScope scope)
+    {
+        if (!target.IsAlive()) return;
+        int received = scope switch
+        {
+            MessageScope.Self => SendTo(target, method, argument),
+            MessageScope.Upwards => SendUp(target, method, argument),
+            _ => SendDown(target, method, argument),
+        };
+        if (received == 0 && requireReceiver)
+            target.Context.Log.Error($"SendMessage {method} has no receiver! (object '{target.Transform.Path}')");
+    }
+
+    private static int SendUp(GameObject obj, string method, object? argument)
+    {
+        int n = 0;
+        for (Transform? t = obj.Transform; t is not null; t = t.Parent) n += SendTo(t.GameObject, method, argument);
+        return n;
+    }
+
+    private static int SendDown(GameObject obj, string method, object? argument)
+    {
+        int n = SendTo(obj, method, argument);
+        foreach (Transform child in obj.Transform.Children.ToArray()) n += SendDown(child.GameObject, method, argument);
+        return n;
+    }
+
+    private static int SendTo(GameObject obj, string method, object? argument)
+    {
+        if (!obj.IsAlive() || !obj.ActiveInHierarchy) return 0;
+        int received = 0;
+        var comps = obj.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not Behaviour b || b.State == LifecycleState.Destroyed) continue;
+            MethodInfo? m = Lookup(b.GetType(), method);
+            if (m is null) continue;
+            received++;
+            Call(b, m, argument);
+        }
+        return received;
+    }
+
+    /// <summary>Calls a resolved method, logging (not throwing) what it throws.</summary>
+    public static void Call(Behaviour target, MethodInfo method, object? argument)
+    {
+        ParameterInfo[] ps = method.GetParameters();
+        object?[]? args = null;
+        if (ps.Length == 1)
+        {
+            Type pt = ps[0].ParameterType;
+            if (argument is not null && !pt.IsInstanceOfType(argument))
+            {
+                target.Context.Log.Error($"Message {method.Name} on '{target}' expects {pt.Name}, got {argument.GetType().Name}.");
+                return;
+            }
+            args = [argument ?? (pt.IsValueType ? Activator.CreateInstance(pt) : null)];
+        }
+        try { method.Invoke(target, args); }
+        catch (TargetInvocationException e) { target.Context.Log.HookFailed(target, method.Name, e.InnerException ?? e); }
+    }
+}

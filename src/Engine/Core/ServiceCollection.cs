@@ -1,0 +1,14 @@
+namespace LastFuse.Engine;
+
+/// <summary>Platform services of one context, found by their interface type.</summary>
+public sealed class ServiceCollection
+{
+    private readonly Dictionary<Type, object> services = new();
+
+    public void Add<T>(T service) where T : class => services[typeof(T)] = service;
+
+    public T? Get<T>() where T : class => services.TryGetValue(typeof(T), out object? s) ? (T)s : null;
+
+    public T Require<T>() where T : class =>
+        Get<T>() ?? throw new InvalidOperationException($"No {typeof(T).Name} service is registered.");
+}
