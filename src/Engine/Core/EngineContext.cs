@@ -44,6 +44,19 @@ public sealed partial class EngineContext
     public ScreenInfo Screen { get; }
     public IRenderer? Renderer { get; set; }
 
+    /// <summary>Screen-space layers the renderer draws over the scene, in ascending order.</summary>
+    public IReadOnlyList<IScreenLayer> ScreenLayers => screenLayers;
+    private readonly List<IScreenLayer> screenLayers = new();
+
+    public void AddScreenLayer(IScreenLayer layer)
+    {
+        screenLayers.Add(layer);
+        screenLayers.Sort(static (a, b) => a.Order.CompareTo(b.Order));
+    }
+
+    /// <summary>Content assets by name; null until a host sets the content folder.</summary>
+    public Assets.AssetRegistry? Assets { get; set; }
+
     /// <summary>Services keyed by their interface type (web, device, ads, leaderboard...).</summary>
     public ServiceCollection Services { get; } = new();
 
