@@ -89,7 +89,7 @@ public sealed partial class ObjectRegistry
         for (int i = 0; i < delayedDestroys.Count; i++)
         {
             var d = delayedDestroys[i];
-            if (d.due > now) continue;
+            if (d.due > now + 1e-5) continue;
             if (d.obj is not null) Destroy(d.obj);
             else Destroy(d.comp);
             delayedDestroys[i] = (null, null, -1);

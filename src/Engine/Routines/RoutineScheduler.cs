@@ -12,6 +12,8 @@ public sealed class RoutineScheduler
     private readonly EngineContext context;
     private readonly List<Routine> routines = new();
     private readonly List<DelayedCall> calls = new();
+    // Frame times are floats summed into doubles: a wait of 0.3 s after three 0.1 s frames must be over.
+    private const double Epsilon = 1e-5;
     private static readonly Predicate<Routine> IsFinished = r => !r.IsRunning;
     private static readonly Predicate<DelayedCall> IsCallDone = c => c.Done;
 
@@ -52,8 +54,8 @@ public sealed class RoutineScheduler
     private bool IsReady(Routine r, long frame) => r.Kind switch
     {
         WaitKind.NextFrame => frame > r.ResumeAfterFrame,
-        WaitKind.ScaledTime => context.Time.Time >= r.Until,
-        WaitKind.RealTime => context.Time.UnscaledTime >= r.Until,
+        WaitKind.ScaledTime => context.Time.Time + Epsilon >= r.Until,
+        WaitKind.RealTime => context.Time.UnscaledTime + Epsilon >= r.Until,
         WaitKind.Until => SafeCondition(r, true),
         WaitKind.While => !SafeCondition(r, false),
         WaitKind.Waitable => r.Waitable!.IsDone,
@@ -138,7 +140,7 @@ public sealed class RoutineScheduler
             DelayedCall c = calls[i];
             if (c.Done) continue;
             if (!c.Owner.IsAlive()) { c.Done = true; continue; }
-            if (c.Due > now) continue;
+            if (c.Due > now + Epsilon) continue;
             if (c.Repeat > 0) c.Due += c.Repeat;
             else c.Done = true;
             Messages.Call(c.Owner, c.Info, null);
