@@ -233,9 +233,11 @@ def gunshot(rng, length, crack_hz, crack_tau, body_hz, body_tau, thump_f0, thump
     n = int(length * SR)
     out = [0.0] * n
     crack = hp(noise(n, rng), crack_hz)
-    add(out, mul(crack, env_exp(n, crack_tau)), gain=1.0)
+    add(out, mul(crack, env_exp(n, crack_tau)), gain=1.3)
     body = lp(noise(n, rng), body_hz, 0.9)
-    add(out, mul(body, env_exp(n, body_tau, attack=0.0005)), gain=1.3)
+    add(out, mul(body, env_exp(n, body_tau, attack=0.0005)), gain=2.4)
+    bark = bp(noise(n, rng), body_hz * 0.45, 1.4)
+    add(out, mul(bark, env_exp(n, body_tau * 0.8, attack=0.0005)), gain=2.0)
     thump = tone(n, thump_f0, thump_f1, "sine", glide=thump_tau * 0.6)
     add(out, mul(thump, env_exp(n, thump_tau, attack=0.001)), gain=thump_gain)
     tail = lp(noise(n, rng), tail_hz, 0.6)
@@ -251,12 +253,12 @@ def gunshot(rng, length, crack_hz, crack_tau, body_hz, body_tau, thump_f0, thump
 
 WEAPON_SHOTS = {
     # name: length, crack_hz, crack_tau, body_hz, body_tau, thump f0/f1/tau/gain, tail hz/tau/gain, mech
-    "shot_pistol":        (0.45, 2500, 0.006, 2400, 0.030, 220, 90, 0.040, 0.9, 1500, 0.10, 0.35, 0.5),
-    "shot_battle_rifle":  (0.90, 1800, 0.010, 1800, 0.060, 140, 45, 0.090, 1.3, 1100, 0.22, 0.55, 0.6),
-    "shot_assault_rifle": (0.55, 2200, 0.007, 2200, 0.040, 170, 60, 0.055, 1.0, 1300, 0.13, 0.45, 0.3),
-    "shot_shotgun":       (1.00, 1200, 0.012, 1300, 0.090, 110, 38, 0.120, 1.5, 900, 0.26, 0.60, 0.0),
-    "shot_hmg":           (0.70, 1500, 0.008, 1500, 0.055, 95, 40, 0.080, 1.5, 800, 0.17, 0.55, 0.7),
-    "shot_smg":           (0.32, 3200, 0.004, 3000, 0.022, 260, 120, 0.025, 0.6, 1800, 0.07, 0.30, 0.4),
+    "shot_pistol":        (0.45, 2500, 0.006, 3000, 0.030, 220, 90, 0.030, 0.35, 1600, 0.10, 0.45, 0.5),
+    "shot_battle_rifle":  (0.90, 1800, 0.010, 2200, 0.060, 140, 45, 0.070, 0.60, 1200, 0.22, 0.65, 0.6),
+    "shot_assault_rifle": (0.55, 2200, 0.007, 2600, 0.040, 170, 60, 0.045, 0.45, 1400, 0.13, 0.55, 0.3),
+    "shot_shotgun":       (1.00, 1200, 0.012, 1600, 0.090, 110, 38, 0.090, 0.70, 1000, 0.26, 0.70, 0.0),
+    "shot_hmg":           (0.70, 1500, 0.008, 1800, 0.055, 95, 40, 0.060, 0.70, 900, 0.17, 0.65, 0.7),
+    "shot_smg":           (0.32, 3200, 0.004, 3600, 0.022, 260, 120, 0.020, 0.25, 2000, 0.07, 0.40, 0.4),
 }
 
 
@@ -266,7 +268,7 @@ def shot_silenced(rng):
     puff = sweep_filter(noise(n, rng), "bp", 1800, 500, q=1.2)
     add(out, mul(puff, env_exp(n, 0.018, attack=0.001)), gain=2.2)
     thump = tone(n, 160, 70, glide=0.02)
-    add(out, mul(thump, env_exp(n, 0.025, attack=0.001)), gain=0.5)
+    add(out, mul(thump, env_exp(n, 0.02, attack=0.001)), gain=0.25)
     m = int(0.04 * SR)
     for at, f, g in ((0.012, 3200, 0.7), (0.055, 2400, 0.45)):
         clack = bp(noise(m, rng), f, 5.0)
@@ -281,7 +283,7 @@ def enemy_shot(rng):
     body = lp(noise(n, rng), 900, 0.8)
     add(out, mul(body, env_exp(n, 0.05, attack=0.001)), gain=1.4)
     thump = tone(n, 130, 55, glide=0.04)
-    add(out, mul(thump, env_exp(n, 0.06, attack=0.002)), gain=0.9)
+    add(out, mul(thump, env_exp(n, 0.04, attack=0.002)), gain=0.35)
     tail = lp(noise(n, rng), 600, 0.6)
     add(out, mul(tail, env_exp(n, 0.16, attack=0.02)), gain=0.5)
     return fade(normalise(soft_clip(out, 1.3), -9.0), 0.002, 0.04)
@@ -416,8 +418,8 @@ def explosion(rng):
     out = [0.0] * n
     add(out, mul(hp(noise(n, rng), 1500), env_exp(n, 0.01)), gain=1.0)
     boom = sweep_filter(noise(n, rng), "lp", 2500, 150, q=0.8, curve=0.35)
-    add(out, mul(boom, env_exp(n, 0.45, attack=0.004)), gain=1.8)
-    add(out, mul(tone(n, 75, 28, glide=0.25), env_exp(n, 0.35, attack=0.004)), gain=1.4)
+    add(out, mul(boom, env_exp(n, 0.45, attack=0.004)), gain=3.0)
+    add(out, mul(tone(n, 75, 28, glide=0.25), env_exp(n, 0.35, attack=0.004)), gain=0.8)
     rumble = lp(noise(n, rng), 120, 0.7)
     add(out, mul(rumble, env_exp(n, 0.9, attack=0.05)), gain=2.5)
     # falling debris crackle
@@ -474,7 +476,8 @@ def brass(n, f, sr=SR):
             t = i / sr
             flt.set(900 + 3500 * (1 - math.exp(-t / 0.04)) * math.exp(-t / 0.6))
         out.append(flt.tick(x))
-    return mul(out, env_adsr(n, 0.015, 0.1, 0.75, 0.12, sr))
+    env = env_adsr(n, 0.015, 0.1, 0.75, 0.12, sr)
+    return [x * e * math.exp(-i / (1.5 * sr)) for i, (x, e) in enumerate(zip(out, env))]
 
 
 def reward(_rng):
@@ -483,13 +486,13 @@ def reward(_rng):
     # C5 E5 G5, then a held C major chord topped with C6
     notes = [(0.00, 523.25, 0.16), (0.14, 659.25, 0.16), (0.28, 783.99, 0.16)]
     for at, f, d in notes:
-        add(out, brass(int(d * SR), f), at=int(at * SR), gain=0.6)
+        add(out, brass(int(d * SR), f), at=int(at * SR), gain=1.0)
     chord_at = int(0.44 * SR)
     m = int(1.5 * SR)
     for f, g in ((523.25, 0.5), (659.25, 0.45), (783.99, 0.45), (1046.5, 0.55), (261.63, 0.4)):
         add(out, brass(m, f), at=chord_at, gain=g)
     add(out, bell(int(1.2 * SR), 2093.0, 0.3), at=chord_at, gain=0.25)
-    return fade(normalise(soft_clip(out, 1.2)), 0.002, 0.15)
+    return fade(normalise(out), 0.002, 0.15)
 
 
 # --------------------------------------------------------------------------

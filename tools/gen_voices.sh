@@ -49,13 +49,13 @@ for entry in "${lines[@]}"; do
   if [ "$have_sox" = 1 ]; then
     # trim leading/trailing silence, radio band, gentle compression,
     # normalise to -1 dBFS, 10 ms fades against clicks
-    sox "$raw" -r 44100 -c 1 -b 16 "$tmp/$name.band.wav" \
+    sox -R -D "$raw" -r 44100 -c 1 -b 16 "$tmp/$name.band.wav" \
       silence 1 0.01 0.5% reverse silence 1 0.01 0.5% reverse \
       highpass 280 highpass 280 lowpass 3600 lowpass 3600 \
       compand 0.005,0.12 6:-60,-60,-30,-14,-10,-8,0,-6 -3 -60 0.05 \
       overdrive 3 30 \
       pad 0.03 0.12
-    sox "$tmp/$name.band.wav" -b 16 "$dst" norm -1 fade t 0.01 -0 0.02
+    sox -R -D "$tmp/$name.band.wav" -b 16 "$dst" norm -1 fade t 0.01 -0 0.02
   else
     cp "$raw" "$dst"
   fi
