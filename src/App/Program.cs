@@ -1,0 +1,92 @@
+using LastFuse.App;
+using LastFuse.Engine;
+using LastFuse.Engine.Hosting;
+using LastFuse.Engine.Raylib.Hosting;
+
+return Game.Run(args);
+
+namespace LastFuse.App
+{
+    /// <summary>The executable: reads the command line, builds the context, starts the first scene in a window or headless.</summary>
+    public static class Game
+    {
+        public const int Ok = 0, ReportedError = 1, BadArguments = 2;
+
+        public static int Run(string[] args)
+        {
+            CommandLineOptions? options = CommandLineOptions.Parse(args, out string error);
+            if (options is null)
+            {
+                Console.Error.WriteLine($"lastfuse: {error}");
+                Console.Error.WriteLine(CommandLineOptions.Usage);
+                return BadArguments;
+            }
+
+            EngineContext context;
+            try { context = GameStartup.CreateContext(options); }
+            catch (StartupException e)
+            {
+                Console.Error.WriteLine($"lastfuse: {e.Message}");
+                return ReportedError;
+            }
+
+            try
+            {
+                if (options.ValidateContent) return ContentCheck.Run(context);
+
+                string start = options.Scene ?? (context.Scenes.BuildList.Count > 0 ? context.Scenes.BuildList[0] : "");
+                if (!context.Scenes.Exists(start))
+                {
+                    Console.Error.WriteLine($"lastfuse: there is no scene named '{start}'. Scenes: {string.Join(", ", context.Scenes.BuildList)}.");
+                    Console.Error.WriteLine(CommandLineOptions.Usage);
+                    return BadArguments;
+                }
+                if (!context.Scenes.LoadNow(start)) return ReportedError;
+                return options.Headless ? RunHeadless(context, options.Frames) : RunWindow(context, options);
+            }
+            catch (Exception e)
+            {
+                context.Log.Error($"The game stopped on an unexpected error: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+                return ReportedError;
+            }
+            finally
+            {
+                try { context.Prefs.Flush(); }
+                catch (Exception e) { context.Log.Error($"Preferences couldn't be saved at exit: {e.Message}"); }
+            }
+        }
+
+        private static int RunHeadless(EngineContext context, int frames)
+        {
+            var host = new HeadlessHost(context);
+            host.Step(frames);
+            return Ok;
+        }
+
+        private static int RunWindow(EngineContext context, CommandLineOptions options)
+        {
+            if (!WindowHost.HasDisplay(out string reason))
+            {
+                context.Log.Error(reason);
+                return ReportedError;
+            }
+            var host = new WindowHost(context, new WindowOptions
+            {
+                ContentRoot = GameStartup.ContentRoot,
+                Fullscreen = options.Fullscreen,
+                MaxFrames = options.Frames,
+                ScreenshotPath = options.ScreenshotPath,
+            });
+            int result;
+            try { result = host.Run(); }
+            catch (DllNotFoundException e)
+            {
+                context.Log.Error($"The graphics library couldn't be loaded: {e.Message}");
+                return ReportedError;
+            }
+            if (host.FramesRun > 0 && host.SecondsRun > 0)
+                context.Log.Info($"Ran {host.FramesRun} frames in {host.SecondsRun:0.00} s ({host.FramesRun / host.SecondsRun:0} fps).");
+            return result;
+        }
+    }
+}

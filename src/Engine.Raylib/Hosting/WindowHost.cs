@@ -1,0 +1,155 @@
+using System.Diagnostics;
+using LastFuse.Engine.Raylib.Input;
+using LastFuse.Engine.Raylib.Rendering;
+using Raylib_cs;
+
+namespace LastFuse.Engine.Raylib.Hosting;
+
+/// <summary>
+/// Runs a context in a Raylib window: opens it (settings "window.fps", default 60, and "window.msaa", default off),
+/// then each frame feeds input, calls <see cref="EngineContext.RunFrame"/> with the measured frame time and
+/// draws through <see cref="RaylibRenderer"/>. F11 toggles fullscreen. Check <see cref="HasDisplay"/> first:
+/// opening a window without a display takes the whole process down.
+/// </summary>
+public sealed class WindowHost
+{
+    private readonly EngineContext context;
+    private readonly WindowOptions options;
+    private readonly RaylibInput input = new();
+    private bool stopRequested;
+    private int windowedWidth, windowedHeight;
+
+    public WindowHost(EngineContext context, WindowOptions options)
+    {
+        this.context = context;
+        this.options = options;
+    }
+
+    /// <summary>Frames run and wall-clock seconds taken by the last <see cref="Run"/>, for the frame-rate line.</summary>
+    public long FramesRun { get; private set; }
+    public double SecondsRun { get; private set; }
+
+    /// <summary>Closes the window after the current frame.</summary>
+    public void Stop() => stopRequested = true;
+
+    /// <summary>Whether a window can be opened here; on Linux that needs an X or Wayland display.</summary>
+    public static bool HasDisplay(out string reason)
+    {
+        reason = "";
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return true;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
+            !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return true;
+        reason = "No display: neither DISPLAY nor WAYLAND_DISPLAY is set. Run the game from a desktop session, " +
+                 "under xvfb-run, or with --headless.";
+        return false;
+    }
+
+    /// <summary>Opens the window and runs until it is closed, stopped or the frame limit is reached. Returns 0, or 1 on failure.</summary>
+    public int Run()
+    {
+        if (!HasDisplay(out string reason))
+        {
+            context.Log.Error(reason);
+            return 1;
+        }
+        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        ConfigFlags flags = ConfigFlags.ResizableWindow;
+        if (context.Settings.GetBool("window.msaa", false)) flags |= ConfigFlags.Msaa4xHint;
+        Raylib_cs.Raylib.SetConfigFlags(flags);
+        Raylib_cs.Raylib.InitWindow(options.Width, options.Height, options.Title);
+        if (!Raylib_cs.Raylib.IsWindowReady())
+        {
+            context.Log.Error("The game window couldn't be opened (no OpenGL 3.3 driver?).");
+            return 1;
+        }
+        Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib_cs.Raylib.SetTargetFPS(Math.Max(0, context.Settings.GetInt("window.fps", 60)));
+        windowedWidth = options.Width;
+        windowedHeight = options.Height;
+        if (options.Fullscreen) ToggleFullscreen();
+
+        var renderer = new RaylibRenderer(options.ContentRoot, context.Log);
+        RendererScope scope = new(context, renderer);
+        int result = 0;
+        var clock = Stopwatch.StartNew();
+        try
+        {
+            FramesRun = 0;
+            while (!stopRequested)
+            {
+                if (Raylib_cs.Raylib.WindowShouldClose())
+                {
+                    // The shown frame is gone after the swap; draw the scene once more for the screenshot.
+                    if (options.ScreenshotPath is not null) DrawOnly(renderer);
+                    break;
+                }
+                if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
+                UpdateScreen();
+                input.Poll(context.Input);
+                Raylib_cs.Raylib.BeginDrawing();
+                context.RunFrame(Raylib_cs.Raylib.GetFrameTime());
+                FramesRun++;
+                bool last = options.MaxFrames > 0 && FramesRun >= options.MaxFrames;
+                if (last && options.ScreenshotPath is not null && !Screenshot.Save(options.ScreenshotPath, context.Log)) result = 1;
+                Raylib_cs.Raylib.EndDrawing();
+                if (last) break;
+            }
+        }
+        finally
+        {
+            SecondsRun = clock.Elapsed.TotalSeconds;
+            scope.Dispose();
+            renderer.Dispose();
+            Raylib_cs.Raylib.CloseWindow();
+        }
+        return result;
+    }
+
+    private void DrawOnly(RaylibRenderer renderer)
+    {
+        Raylib_cs.Raylib.BeginDrawing();
+        renderer.Render(context);
+        Screenshot.Save(options.ScreenshotPath!, context.Log);
+        Raylib_cs.Raylib.EndDrawing();
+    }
+
+    private void UpdateScreen()
+    {
+        context.Screen.Width = Raylib_cs.Raylib.GetScreenWidth();
+        context.Screen.Height = Raylib_cs.Raylib.GetScreenHeight();
+        context.Screen.IsFullscreen = Raylib_cs.Raylib.IsWindowFullscreen();
+    }
+
+    private void ToggleFullscreen()
+    {
+        // Fullscreen keeps the window's size as the video mode, so switch to the monitor's size first.
+        if (!Raylib_cs.Raylib.IsWindowFullscreen())
+        {
+            windowedWidth = Raylib_cs.Raylib.GetScreenWidth();
+            windowedHeight = Raylib_cs.Raylib.GetScreenHeight();
+            int monitor = Raylib_cs.Raylib.GetCurrentMonitor();
+            Raylib_cs.Raylib.SetWindowSize(Raylib_cs.Raylib.GetMonitorWidth(monitor), Raylib_cs.Raylib.GetMonitorHeight(monitor));
+            Raylib_cs.Raylib.ToggleFullscreen();
+        }
+        else
+        {
+            Raylib_cs.Raylib.ToggleFullscreen();
+            Raylib_cs.Raylib.SetWindowSize(windowedWidth, windowedHeight);
+        }
+    }
+
+    /// <summary>Installs the renderer on the context for the life of the window, and takes it off again.</summary>
+    private readonly struct RendererScope(EngineContext context, RaylibRenderer renderer) : IDisposable
+    {
+        private readonly Engine.Rendering.IRenderer? previous = Install(context, renderer);
+
+        private static Engine.Rendering.IRenderer? Install(EngineContext context, RaylibRenderer renderer)
+        {
+            Engine.Rendering.IRenderer? old = context.Renderer;
+            context.Renderer = renderer;
+            return old;
+        }
+
+        public void Dispose() => context.Renderer = previous;
+    }
+}

@@ -1,0 +1,17 @@
+namespace LastFuse.Engine.Raylib.Hosting;
+
+/// <summary>How the window host runs: where content lives, fullscreen at start, a frame limit and a screenshot.</summary>
+public sealed record WindowOptions
+{
+    public required string ContentRoot { get; init; }
+    public string Title { get; init; } = "Last Fuse";
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+    public bool Fullscreen { get; init; }
+
+    /// <summary>Stop after this many frames; 0 runs until the window is closed.</summary>
+    public int MaxFrames { get; init; }
+
+    /// <summary>Where to save the last frame as a PNG, or null.</summary>
+    public string? ScreenshotPath { get; init; }
+}

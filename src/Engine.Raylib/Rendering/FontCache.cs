@@ -1,0 +1,65 @@
+using LastFuse.Engine.Diagnostics;
+using Raylib_cs;
+
+namespace LastFuse.Engine.Raylib.Rendering;
+
+/// <summary>
+/// TTF fonts from content/fonts/&lt;name&gt;.ttf, one atlas per pixel size actually drawn (a small atlas scaled up
+/// looks stepped). A missing font falls back to Raylib's built-in one, with one log line per font name.
+/// </summary>
+internal sealed class FontCache : IDisposable
+{
+    private readonly Dictionary<(string Name, int Size), Font> fonts = new();
+    private readonly HashSet<string> missing = new(StringComparer.Ordinal);
+    private readonly string folder;
+    private readonly Log log;
+    private readonly int[] codepoints = BuildCodepoints();
+
+    public FontCache(string contentRoot, Log log)
+    {
+        folder = Path.Combine(contentRoot, "fonts");
+        this.log = log;
+    }
+
+    public Font Get(string name, int size)
+    {
+        if (fonts.TryGetValue((name, size), out Font font)) return font;
+        font = Load(name, size);
+        fonts[(name, size)] = font;
+        return font;
+    }
+
+    private Font Load(string name, int size)
+    {
+        string path = Path.Combine(folder, name + ".ttf");
+        if (!missing.Contains(name) && !name.Contains("..", StringComparison.Ordinal) && File.Exists(path))
+        {
+            Font font = Raylib_cs.Raylib.LoadFontEx(path, size, codepoints, codepoints.Length);
+            if (font.Texture.Id != 0 && font.GlyphCount > 0 && font.Texture.Id != Raylib_cs.Raylib.GetFontDefault().Texture.Id)
+            {
+                Raylib_cs.Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+                return font;
+            }
+        }
+        if (missing.Add(name)) log.Info($"Font '{name}' not found at {path}; using the built-in font.");
+        return Raylib_cs.Raylib.GetFontDefault();
+    }
+
+    // Printable ASCII, Latin-1 and the punctuation menus use (dashes, quotes, bullet, ellipsis, arrows).
+    private static int[] BuildCodepoints()
+    {
+        var list = new List<int>();
+        for (int c = 32; c < 127; c++) list.Add(c);
+        for (int c = 160; c < 256; c++) list.Add(c);
+        list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x2713]);
+        return list.ToArray();
+    }
+
+    public void Dispose()
+    {
+        int defaultId = (int)Raylib_cs.Raylib.GetFontDefault().Texture.Id;
+        foreach (Font f in fonts.Values)
+            if (f.Texture.Id != defaultId) Raylib_cs.Raylib.UnloadFont(f);
+        fonts.Clear();
+    }
+}

@@ -1,0 +1,138 @@
+using System.Numerics;
+using System.Text;
+using LastFuse.Engine.Rendering;
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+
+namespace LastFuse.Engine.Raylib.Rendering;
+
+/// <summary>
+/// Screen-space drawing for the screen layers, in window pixels with the origin at the top left.
+/// Circle-sector angles are in degrees, 0 pointing right and growing clockwise on screen.
+/// Text is drawn from a reused UTF-8 buffer, so a steady frame allocates nothing here.
+/// </summary>
+internal sealed unsafe class RaylibPainter : IPainter2D
+{
+    private readonly TextureCache textures;
+    private readonly FontCache fonts;
+    private readonly List<Rectangle> clips = new();
+    private byte[] utf8 = new byte[256];
+
+    public RaylibPainter(TextureCache textures, FontCache fonts)
+    {
+        this.textures = textures;
+        this.fonts = fonts;
+    }
+
+    public int Width { get; private set; }
+    public int Height { get; private set; }
+
+    public void Begin(int width, int height)
+    {
+        Width = width;
+        Height = height;
+    }
+
+    /// <summary>Closes clips a layer left open, so one layer cannot clip the next.</summary>
+    public void End()
+    {
+        if (clips.Count == 0) return;
+        clips.Clear();
+        Raylib_cs.Raylib.EndScissorMode();
+    }
+
+    public void FillRect(float x, float y, float w, float h, Color color) =>
+        Raylib_cs.Raylib.DrawRectangleRec(new Rectangle(x, y, w, h), Convert(color));
+
+    public void FillRoundedRect(float x, float y, float w, float h, float radius, Color color)
+    {
+        float shortest = MathF.Min(w, h);
+        if (radius <= 0 || shortest <= 0)
+        {
+            FillRect(x, y, w, h, color);
+            return;
+        }
+        float roundness = MathF.Min(1f, 2f * radius / shortest);
+        Raylib_cs.Raylib.DrawRectangleRounded(new Rectangle(x, y, w, h), roundness, Math.Clamp((int)radius / 2, 4, 16), Convert(color));
+    }
+
+    public void DrawRectOutline(float x, float y, float w, float h, float thickness, Color color) =>
+        Raylib_cs.Raylib.DrawRectangleLinesEx(new Rectangle(x, y, w, h), thickness, Convert(color));
+
+    public void DrawTexture(string texture, float x, float y, float w, float h, Color tint) =>
+        DrawTextureRegion(texture, 0, 0, 1, 1, x, y, w, h, tint);
+
+    public void DrawTextureRegion(string texture, float u0, float v0, float u1, float v1, float x, float y, float w, float h, Color tint)
+    {
+        Texture2D tex = textures.Get(texture);
+        var source = new Rectangle(u0 * tex.Width, v0 * tex.Height, (u1 - u0) * tex.Width, (v1 - v0) * tex.Height);
+        Raylib_cs.Raylib.DrawTexturePro(tex, source, new Rectangle(x, y, w, h), Vector2.Zero, 0f, Convert(tint));
+    }
+
+    public void DrawText(string text, string font, float size, float x, float y, Color color)
+    {
+        if (string.IsNullOrEmpty(text) || size <= 0) return;
+        int px = PixelSize(size);
+        Font f = fonts.Get(font, px);
+        fixed (byte* p = Encode(text))
+            Raylib_cs.Raylib.DrawTextEx(f, (sbyte*)p, new Vector2(MathF.Round(x), MathF.Round(y)), px, 0f, Convert(color));
+    }
+
+    public Vector2 MeasureText(string text, string font, float size)
+    {
+        if (string.IsNullOrEmpty(text) || size <= 0) return new Vector2(0, MathF.Max(size, 0));
+        int px = PixelSize(size);
+        Font f = fonts.Get(font, px);
+        fixed (byte* p = Encode(text))
+            return Raylib_cs.Raylib.MeasureTextEx(f, (sbyte*)p, px, 0f);
+    }
+
+    public void FillCircleSector(float cx, float cy, float radius, float startDegrees, float endDegrees, Color color)
+    {
+        if (radius <= 0 || startDegrees == endDegrees) return;
+        int segments = Math.Clamp((int)(MathF.Abs(endDegrees - startDegrees) / 6f), 4, 90);
+        Raylib_cs.Raylib.DrawCircleSector(new Vector2(cx, cy), radius, startDegrees, endDegrees, segments, Convert(color));
+    }
+
+    public void DrawLine(float x0, float y0, float x1, float y1, float thickness, Color color) =>
+        Raylib_cs.Raylib.DrawLineEx(new Vector2(x0, y0), new Vector2(x1, y1), thickness, Convert(color));
+
+    public void PushClip(float x, float y, float w, float h)
+    {
+        var rect = new Rectangle(x, y, MathF.Max(0, w), MathF.Max(0, h));
+        if (clips.Count > 0) rect = Intersect(clips[^1], rect);
+        clips.Add(rect);
+        ApplyClip(rect);
+    }
+
+    public void PopClip()
+    {
+        if (clips.Count == 0) return;
+        clips.RemoveAt(clips.Count - 1);
+        if (clips.Count == 0) Raylib_cs.Raylib.EndScissorMode();
+        else ApplyClip(clips[^1]);
+    }
+
+    private static void ApplyClip(Rectangle r) =>
+        Raylib_cs.Raylib.BeginScissorMode((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
+
+    private static Rectangle Intersect(Rectangle a, Rectangle b)
+    {
+        float x0 = MathF.Max(a.X, b.X), y0 = MathF.Max(a.Y, b.Y);
+        float x1 = MathF.Min(a.X + a.Width, b.X + b.Width), y1 = MathF.Min(a.Y + a.Height, b.Y + b.Height);
+        return new Rectangle(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
+    }
+
+    private static int PixelSize(float size) => Math.Clamp((int)MathF.Round(size), 1, 512);
+
+    private byte[] Encode(string text)
+    {
+        int needed = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
+        if (utf8.Length < needed) utf8 = new byte[Math.Max(needed, utf8.Length * 2)];
+        int n = Encoding.UTF8.GetBytes(text, utf8);
+        utf8[n] = 0;
+        return utf8;
+    }
+
+    internal static RlColor Convert(Color c) => new(c.R, c.G, c.B, c.A);
+}

@@ -1,0 +1,212 @@
+using System.Numerics;
+using LastFuse.Engine.Diagnostics;
+using LastFuse.Engine.Rendering;
+using LastFuse.Engine.Scenes;
+using Raylib_cs;
+using Camera = LastFuse.Engine.Rendering.Camera;
+
+namespace LastFuse.Engine.Raylib.Rendering;
+
+/// <summary>
+/// Draws a context's frame with Raylib: the sky colour, every active mesh renderer seen through the enabled
+/// camera of highest depth (static ones merged per scene, the rest one by one, both frustum-culled), lit by the
+/// active scene's environment, then the screen layers. Create it after the window is open; the window host
+/// calls <see cref="Render"/> inside its drawing pass.
+/// </summary>
+public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
+{
+    private const int CullFront = 0, CullBack = 1;
+    private const int StaticRebuildFrames = 30;
+
+    private readonly Log log;
+    private readonly LitShader shader;
+    private readonly MeshData[] primitiveData;
+    private readonly Mesh[] primitives;
+    private readonly TextureCache textures;
+    private readonly FontCache fonts;
+    private readonly RaylibPainter painter;
+    private readonly StaticBatch staticBatch = new();
+    private readonly List<MeshRenderer> dynamic = new();
+    private readonly List<MeshRenderer> staticScratch = new();
+    private readonly List<TranslucentDraw> translucent = new();
+    private readonly HashSet<IScreenLayer> failedLayers = new(ReferenceEqualityComparer.Instance);
+    private Material material;
+    private int framesSinceStaticBuild;
+    private bool unbatchedStatics;
+
+    public RaylibRenderer(string contentRoot, Log log)
+    {
+        this.log = log;
+        shader = new LitShader();
+        if (!shader.IsValid) log.Error("The world shader didn't compile; drawing unlit.");
+        int count = Enum.GetValues<MeshShape>().Length;
+        primitiveData = new MeshData[count];
+        primitives = new Mesh[count];
+        for (int i = 0; i < count; i++)
+        {
+            primitiveData[i] = Primitives.Build((MeshShape)i);
+            primitives[i] = primitiveData[i].Upload();
+        }
+        material = Raylib_cs.Raylib.LoadMaterialDefault();
+        material.Shader = shader.Shader;
+        textures = new TextureCache(contentRoot, log);
+        fonts = new FontCache(contentRoot, log);
+        painter = new RaylibPainter(textures, fonts);
+    }
+
+    /// <summary>Figures of the last frame, for the benchmarks and the frame-rate line.</summary>
+    public int LastDrawCalls { get; private set; }
+    public int LastCulled { get; private set; }
+    public int MergedStaticObjects => staticBatch.MergedCount;
+
+    public void Render(EngineContext context)
+    {
+        SceneEnvironment env = context.Scenes.Active.Environment;
+        Raylib_cs.Raylib.ClearBackground(RaylibPainter.Convert(env.SkyColor));
+        Camera? camera = Collect(context);
+        LastDrawCalls = 0;
+        LastCulled = 0;
+        if (camera is not null) DrawWorld(context, camera, env);
+        DrawLayers(context);
+    }
+
+    /// <summary>One pass over the objects: the camera that draws, and the renderers not in the merged meshes.</summary>
+    private Camera? Collect(EngineContext context)
+    {
+        dynamic.Clear();
+        unbatchedStatics = false;
+        Camera? best = null;
+        IReadOnlyList<GameObject> all = context.Objects.All;
+        for (int i = 0; i < all.Count; i++)
+        {
+            GameObject o = all[i];
+            if (o.State == LifecycleState.Destroyed || !o.ActiveInHierarchy) continue;
+            IReadOnlyList<Component> comps = o.Components;
+            for (int j = 0; j < comps.Count; j++)
+            {
+                Component c = comps[j];
+                if (c is MeshRenderer r)
+                {
+                    if (!r.Enabled || r.State == LifecycleState.Destroyed) continue;
+                    if (r.Static && staticBatch.IsMerged(r)) continue;
+                    if (r.Static && !staticBatch.Knows(r)) unbatchedStatics = true;
+                    dynamic.Add(r);
+                }
+                else if (c is Camera cam && cam.Enabled && cam.State != LifecycleState.Destroyed && (best is null || cam.Depth > best.Depth))
+                {
+                    best = cam;
+                }
+            }
+        }
+        return best;
+    }
+
+    private void RefreshStaticBatch(EngineContext context)
+    {
+        framesSinceStaticBuild++;
+        bool sceneChanged = !ReferenceEquals(staticBatch.Scene, context.Scenes.Active);
+        bool due = unbatchedStatics && framesSinceStaticBuild >= StaticRebuildFrames;
+        if (!sceneChanged && !due && !staticBatch.IsStale()) return;
+        staticScratch.Clear();
+        IReadOnlyList<GameObject> all = context.Objects.All;
+        for (int i = 0; i < all.Count; i++)
+        {
+            GameObject o = all[i];
+            if (o.State == LifecycleState.Destroyed || !o.ActiveInHierarchy) continue;
+            IReadOnlyList<Component> comps = o.Components;
+            for (int j = 0; j < comps.Count; j++)
+                if (comps[j] is MeshRenderer { Static: true } r && r.IsActiveAndEnabled) staticScratch.Add(r);
+        }
+        staticBatch.Build(context.Scenes.Active, staticScratch, primitiveData);
+        framesSinceStaticBuild = 0;
+        if (staticScratch.Count > 0) Collect(context);
+    }
+
+    private void DrawWorld(EngineContext context, Camera camera, SceneEnvironment env)
+    {
+        RefreshStaticBatch(context);
+        int width = Math.Max(1, context.Screen.Width), height = Math.Max(1, context.Screen.Height);
+        Transform t = camera.Transform;
+        Vector3 eye = t.Position;
+        Matrix4x4 view = Matrix4x4.CreateLookAt(eye, eye + t.Forward, t.Up);
+        Matrix4x4 projection = ViewMath.Perspective(camera.FieldOfView, width / (float)height, camera.Near, camera.Far);
+        Frustum frustum = Frustum.From(view * projection);
+
+        shader.SetEnvironment(env, eye);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(&projection.M11);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(&view.M11);
+        Rlgl.EnableDepthTest();
+        // The projection mirrors X (the game's +X is to the right of +Z), which turns front faces clockwise.
+        Rlgl.SetCullFace(CullFront);
+
+        LastDrawCalls += staticBatch.Draw(frustum, shader, material, textures);
+        translucent.Clear();
+        for (int i = 0; i < dynamic.Count; i++)
+        {
+            MeshRenderer r = dynamic[i];
+            Matrix4x4 world = r.Transform.LocalToWorld;
+            Vector3 centre = world.Translation;
+            if (!frustum.IntersectsSphere(centre, Primitives.BoundingRadius(r.Shape) * ViewMath.MaxScale(world)))
+            {
+                LastCulled++;
+                continue;
+            }
+            if (r.Color.A < 255) translucent.Add(new TranslucentDraw(r, Vector3.DistanceSquared(centre, eye)));
+            else DrawOne(r, world);
+        }
+        translucent.Sort(TranslucentDraw.FarthestFirst);
+        for (int i = 0; i < translucent.Count; i++) DrawOne(translucent[i].Renderer, translucent[i].Renderer.Transform.LocalToWorld);
+
+        Rlgl.SetCullFace(CullBack);
+        Raylib_cs.Raylib.EndMode3D();
+    }
+
+    private void DrawOne(MeshRenderer r, in Matrix4x4 world)
+    {
+        material.Maps[(int)MaterialMapIndex.Albedo].Texture = textures.Get(r.Texture);
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibPainter.Convert(r.Color);
+        shader.SetSurface(r.TextureTiling, r.Emissive);
+        // Raylib matrices are the transpose of System.Numerics' (column vectors against row vectors).
+        Raylib_cs.Raylib.DrawMesh(primitives[(int)r.Shape], material, Matrix4x4.Transpose(world));
+        LastDrawCalls++;
+    }
+
+    private void DrawLayers(EngineContext context)
+    {
+        painter.Begin(context.Screen.Width, context.Screen.Height);
+        IReadOnlyList<IScreenLayer> layers = context.ScreenLayers;
+        for (int i = 0; i < layers.Count; i++)
+        {
+            IScreenLayer layer = layers[i];
+            try { layer.DrawScreen(context, painter); }
+            catch (Exception e)
+            {
+                // Logged once: the same fault would otherwise fill the log sixty times a second.
+                if (failedLayers.Add(layer)) log.Error($"Screen layer {layer.GetType().Name} failed: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+            }
+            painter.End();
+        }
+    }
+
+    public void Dispose()
+    {
+        staticBatch.Dispose();
+        foreach (Mesh m in primitives) Raylib_cs.Raylib.UnloadMesh(m);
+        fonts.Dispose();
+        textures.Dispose();
+        // The material's shader and textures are owned above; only its map array is ours to free.
+        Raylib_cs.Raylib.MemFree(material.Maps);
+        shader.Dispose();
+    }
+
+    private readonly record struct TranslucentDraw(MeshRenderer Renderer, float DistanceSquared)
+    {
+        public static readonly Comparison<TranslucentDraw> FarthestFirst = static (a, b) => b.DistanceSquared.CompareTo(a.DistanceSquared);
+    }
+}

@@ -1,0 +1,120 @@
+using System.Numerics;
+using LastFuse.Engine.Rendering;
+using Raylib_cs;
+
+namespace LastFuse.Engine.Raylib.Rendering;
+
+/// <summary>
+/// The static mesh renderers of one scene merged into a few big meshes, one per texture, emissive flag and
+/// ground cell (so culling still works), each under 65 535 vertices. Built once per scene; rebuilt when a
+/// member is destroyed, hidden or restyled, or when new static objects have appeared.
+/// </summary>
+internal sealed class StaticBatch : IDisposable
+{
+    private const float CellSize = 24f;
+
+    private readonly List<Chunk> chunks = new();
+    private readonly List<Member> members = new();
+    private readonly Dictionary<MeshRenderer, bool> known = new(ReferenceEqualityComparer.Instance);
+
+    public object? Scene { get; private set; }
+    public int ChunkCount => chunks.Count;
+    public int MergedCount { get; private set; }
+
+    /// <summary>True when the renderer is drawn by one of the merged meshes.</summary>
+    public bool IsMerged(MeshRenderer renderer) => known.TryGetValue(renderer, out bool merged) && merged;
+
+    /// <summary>True when the batch has seen this renderer (merged or deliberately left to be drawn alone).</summary>
+    public bool Knows(MeshRenderer renderer) => known.ContainsKey(renderer);
+
+    /// <summary>A member died, was hidden or changed its look since the build.</summary>
+    public bool IsStale()
+    {
+        for (int i = 0; i < members.Count; i++)
+        {
+            Member m = members[i];
+            if (!m.Renderer.IsAlive() || !m.Renderer.IsActiveAndEnabled || m.Renderer.Version != m.Version) return true;
+        }
+        return false;
+    }
+
+    public void Build(object scene, List<MeshRenderer> statics, MeshData[] primitives)
+    {
+        Clear();
+        Scene = scene;
+        var groups = new Dictionary<(string Texture, bool Emissive, int X, int Z), List<MeshRenderer>>();
+        foreach (MeshRenderer r in statics)
+        {
+            members.Add(new Member(r, r.Version));
+            // Translucent objects are sorted and drawn one by one; they stay out of the merged meshes.
+            bool merge = r.Color.A == 255;
+            known[r] = merge;
+            if (!merge) continue;
+            Vector3 p = r.Transform.Position;
+            var key = (r.Texture, r.Emissive, (int)MathF.Floor(p.X / CellSize), (int)MathF.Floor(p.Z / CellSize));
+            if (!groups.TryGetValue(key, out List<MeshRenderer>? list)) groups[key] = list = new List<MeshRenderer>();
+            list.Add(r);
+        }
+        foreach (var (key, list) in groups)
+        {
+            var data = new MeshData();
+            foreach (MeshRenderer r in list)
+            {
+                MeshData prim = primitives[(int)r.Shape];
+                if (data.VertexCount + prim.VertexCount > MeshData.MaxVertices)
+                {
+                    Finish(data, key.Texture, key.Emissive);
+                    data = new MeshData();
+                }
+                data.Append(prim, r.Transform.LocalToWorld, r.TextureTiling, r.Color);
+                MergedCount++;
+            }
+            Finish(data, key.Texture, key.Emissive);
+        }
+    }
+
+    private void Finish(MeshData data, string texture, bool emissive)
+    {
+        if (data.VertexCount == 0) return;
+        Vector3 min = new(float.MaxValue), max = new(float.MinValue);
+        foreach (Vector3 p in data.Positions)
+        {
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
+        }
+        chunks.Add(new Chunk(data.Upload(), texture, emissive, min, max));
+    }
+
+    /// <summary>Draws the chunks the camera can see; returns how many were drawn.</summary>
+    public unsafe int Draw(in Frustum frustum, LitShader shader, Material material, TextureCache textures)
+    {
+        int drawn = 0;
+        for (int i = 0; i < chunks.Count; i++)
+        {
+            Chunk c = chunks[i];
+            if (!frustum.IntersectsBox(c.Min, c.Max)) continue;
+            material.Maps[(int)MaterialMapIndex.Albedo].Texture = textures.Get(c.Texture);
+            material.Maps[(int)MaterialMapIndex.Albedo].Color = new Raylib_cs.Color(255, 255, 255, 255);
+            shader.SetSurface(1f, c.Emissive);
+            Raylib_cs.Raylib.DrawMesh(c.Mesh, material, Matrix4x4.Identity);
+            drawn++;
+        }
+        return drawn;
+    }
+
+    public void Clear()
+    {
+        foreach (Chunk c in chunks) Raylib_cs.Raylib.UnloadMesh(c.Mesh);
+        chunks.Clear();
+        members.Clear();
+        known.Clear();
+        MergedCount = 0;
+        Scene = null;
+    }
+
+    public void Dispose() => Clear();
+
+    private readonly record struct Member(MeshRenderer Renderer, int Version);
+
+    private readonly record struct Chunk(Mesh Mesh, string Texture, bool Emissive, Vector3 Min, Vector3 Max);
+}
