@@ -1,0 +1,61 @@
+using System.Diagnostics;
+using LastFuse.Engine;
+
+namespace LastFuse.Bench;
+
+/// <summary>
+/// The headless engine loop with 1 000 and 10 000 objects, each with a frame hook: median time per frame,
+/// time per live component, and bytes allocated per steady-state frame (which must be 0).
+/// </summary>
+public sealed class EngineLoopBenchmark : IBenchmark
+{
+    private const int WarmupFrames = 300;
+    private const int MeasuredFrames = 2000;
+    private const float FrameTime = 1f / 60f;
+
+    public string Name => "engine-loop";
+
+    public void Run(TextWriter output)
+    {
+        output.WriteLine($"{"objects",8} {"median/frame",14} {"per object",12} {"bytes/frame",12}");
+        foreach (int count in new[] { 1_000, 10_000 })
+        {
+            (double medianMs, double bytesPerFrame) = Measure(count);
+            output.WriteLine($"{count,8} {medianMs,11:0.000} ms {medianMs * 1e6 / count,9:0.0} ns {bytesPerFrame,12:0.##}");
+        }
+    }
+
+    private static (double MedianMs, double BytesPerFrame) Measure(int count)
+    {
+        var context = new EngineContext();
+        for (int i = 0; i < count; i++)
+        {
+            var obj = new GameObject(context, "Ticker");
+            obj.AddComponent<Ticker>();
+        }
+        // Long enough for the JIT to settle on its optimised code before anything is timed.
+        var warmup = Stopwatch.StartNew();
+        for (int i = 0; i < WarmupFrames || warmup.Elapsed.TotalSeconds < 1.5; i++) context.RunFrame(FrameTime);
+
+        var times = new double[MeasuredFrames];
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < MeasuredFrames; i++)
+        {
+            long start = Stopwatch.GetTimestamp();
+            context.RunFrame(FrameTime);
+            times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        if (context.Objects.FindFirst<Ticker>() is not { Elapsed: > 0 }) throw new InvalidOperationException("The frame hooks did not run.");
+        Array.Sort(times);
+        return (times[MeasuredFrames / 2], allocated / (double)MeasuredFrames);
+    }
+
+    /// <summary>A component with the cheapest real frame hook: it reads the clock and keeps a sum.</summary>
+    private sealed class Ticker : Behaviour
+    {
+        public float Elapsed;
+
+        protected internal override void OnFrame() => Elapsed += Context.Time.DeltaTime;
+    }
+}
