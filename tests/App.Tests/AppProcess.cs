@@ -1,0 +1,49 @@
+using System.Diagnostics;
+
+namespace LastFuse.App.Tests;
+
+/// <summary>Runs the built game (lastfuse.dll beside the tests) in a child process and collects what it printed.</summary>
+internal static class AppProcess
+{
+    // A guard against a hung child, not a wait: a healthy run ends long before it.
+    private static readonly TimeSpan HangGuard = TimeSpan.FromMinutes(3);
+
+    public static string AppDll => Path.Combine(AppContext.BaseDirectory, "lastfuse.dll");
+
+    public static string DotnetHost => Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
+
+    public static Result Run(params string[] args) => Start(DotnetHost, [AppDll, .. args]);
+
+    /// <summary>Runs the game under xvfb-run (or on the current display when there is no xvfb-run).</summary>
+    public static Result RunInWindow(params string[] args) =>
+        WindowFactAttribute.HasXvfbRun
+            ? Start("xvfb-run", ["-a", "-s", "-screen 0 1280x720x24", DotnetHost, AppDll, .. args])
+            : Start(DotnetHost, [AppDll, .. args]);
+
+    private static Result Start(string file, string[] args)
+    {
+        var info = new ProcessStartInfo(file)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = Path.GetTempPath(),
+        };
+        foreach (string a in args) info.ArgumentList.Add(a);
+        using var process = Process.Start(info) ?? throw new InvalidOperationException($"Couldn't start {file}.");
+        Task<string> stdout = process.StandardOutput.ReadToEndAsync();
+        Task<string> stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(HangGuard))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"{file} {string.Join(' ', args)} did not finish.");
+        }
+        process.WaitForExit();
+        return new Result(process.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    public sealed record Result(int ExitCode, string Stdout, string Stderr)
+    {
+        public override string ToString() => $"exit {ExitCode}\n--- stdout\n{Stdout}\n--- stderr\n{Stderr}";
+    }
+}

@@ -1,0 +1,31 @@
+namespace LastFuse.App.Tests;
+
+/// <summary>The built executable without a window: a clean headless run and the exit code for bad arguments.</summary>
+public sealed class HeadlessRunTests : IDisposable
+{
+    private readonly string dir = Directory.CreateTempSubdirectory("lastfuse-headless-").FullName;
+
+    [Fact]
+    public void Runs_300_headless_frames_and_exits_0_with_nothing_on_stderr()
+    {
+        AppProcess.Result run = AppProcess.Run("--headless", "--frames", "300", "--prefs", Path.Combine(dir, "prefs.json"));
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.True(run.Stderr.Length == 0, run.ToString());
+    }
+
+    [Theory]
+    [InlineData("--frames")]
+    [InlineData("--frames", "ten")]
+    [InlineData("--no-such-flag")]
+    [InlineData("--headless", "--frames", "5", "--scene", "NoSuchScene")]
+    public void Bad_arguments_exit_2_with_the_usage_line(params string[] args)
+    {
+        AppProcess.Result run = AppProcess.Run([.. args, "--prefs", Path.Combine(dir, "prefs.json")]);
+
+        Assert.True(run.ExitCode == 2, run.ToString());
+        Assert.Contains("usage: lastfuse", run.Stderr);
+    }
+
+    public void Dispose() => Directory.Delete(dir, recursive: true);
+}
