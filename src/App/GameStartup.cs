@@ -28,7 +28,9 @@ public static class GameStartup
 
     public static void RegisterScenes(EngineContext context)
     {
-        context.Scenes.AddSource(new CodeSceneSource().Register(DemoScene.Name, DemoScene.Build));
-        context.Scenes.SetBuildList([DemoScene.Name]);
+        context.Scenes.AddSource(new CodeSceneSource()
+            .Register(DemoScene.Name, DemoScene.Build)
+            .Register(StressScene.Name, StressScene.Build));
+        context.Scenes.SetBuildList([DemoScene.Name, StressScene.Name]);
     }
 }

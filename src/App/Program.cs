@@ -85,7 +85,10 @@ namespace LastFuse.App
                 return ReportedError;
             }
             if (host.FramesRun > 0 && host.SecondsRun > 0)
-                context.Log.Info($"Ran {host.FramesRun} frames in {host.SecondsRun:0.00} s ({host.FramesRun / host.SecondsRun:0} fps).");
+            {
+                string allocation = host.BytesPerSteadyFrame >= 0 ? $", {host.BytesPerSteadyFrame:0.#} bytes allocated per frame after the first {WindowHost.WarmupFrames}" : "";
+                context.Log.Info($"Ran {host.FramesRun} frames in {host.SecondsRun:0.00} s ({host.FramesRun / host.SecondsRun:0} fps{allocation}).");
+            }
             return result;
         }
     }

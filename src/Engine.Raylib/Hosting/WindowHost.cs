@@ -29,6 +29,12 @@ public sealed class WindowHost
     public long FramesRun { get; private set; }
     public double SecondsRun { get; private set; }
 
+    /// <summary>Bytes allocated on the main thread per frame after the first <see cref="WarmupFrames"/>; -1 if the run was shorter.</summary>
+    public double BytesPerSteadyFrame { get; private set; } = -1;
+
+    /// <summary>Frames left out of the allocation figure: first loads of textures, fonts and merged meshes.</summary>
+    public const int WarmupFrames = 120;
+
     /// <summary>Closes the window after the current frame.</summary>
     public void Stop() => stopRequested = true;
 
@@ -72,6 +78,7 @@ public sealed class WindowHost
         RendererScope scope = new(context, renderer);
         int result = 0;
         var clock = Stopwatch.StartNew();
+        long allocatedAtWarm = 0;
         try
         {
             FramesRun = 0;
@@ -89,6 +96,7 @@ public sealed class WindowHost
                 Raylib_cs.Raylib.BeginDrawing();
                 context.RunFrame(Raylib_cs.Raylib.GetFrameTime());
                 FramesRun++;
+                if (FramesRun == WarmupFrames) allocatedAtWarm = GC.GetAllocatedBytesForCurrentThread();
                 bool last = options.MaxFrames > 0 && FramesRun >= options.MaxFrames;
                 if (last && options.ScreenshotPath is not null && !Screenshot.Save(options.ScreenshotPath, context.Log)) result = 1;
                 Raylib_cs.Raylib.EndDrawing();
@@ -98,6 +106,8 @@ public sealed class WindowHost
         finally
         {
             SecondsRun = clock.Elapsed.TotalSeconds;
+            if (FramesRun > WarmupFrames)
+                BytesPerSteadyFrame = (GC.GetAllocatedBytesForCurrentThread() - allocatedAtWarm) / (double)(FramesRun - WarmupFrames);
             scope.Dispose();
             renderer.Dispose();
             Raylib_cs.Raylib.CloseWindow();
