@@ -7,7 +7,7 @@ namespace LastFuse.App.Demo;
 
 /// <summary>
 /// The start scene until the real scenes arrive as content: a crate on sand under a desert sky, a few props,
-/// a slowly turning camera and a frame counter.
+/// a camera that circles until the player takes over, and a frame counter.
 /// </summary>
 public static class DemoScene
 {
@@ -44,7 +44,7 @@ public static class DemoScene
 
         var camera = new GameObject(context, "Main Camera");
         camera.AddComponent<Camera>();
-        camera.AddComponent<OrbitCamera>();
+        camera.AddComponent<DemoCamera>();
         camera.Transform.Position = new Vector3(0, 3.5f, -8f);
         camera.Transform.LookAt(new Vector3(0, 0.75f, 0));
     }

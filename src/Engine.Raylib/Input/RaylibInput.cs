@@ -13,7 +13,8 @@ internal sealed class RaylibInput
 {
     private static readonly KeyboardKey[] KeyMap = BuildKeyMap();
     private bool cursorLocked;
-    private bool skipDelta;
+    // The first reading is the jump from the origin to wherever the pointer happens to be.
+    private bool skipDelta = true;
 
     public void Poll(InputState input)
     {
@@ -23,6 +24,7 @@ internal sealed class RaylibInput
         {
             if (input.HasFocus) input.ReleaseAll();
             input.HasFocus = false;
+            skipDelta = true;
             SetCursorLocked(false);
             return;
         }
