@@ -1,0 +1,361 @@
+using System.Numerics;
+using System.Reflection;
+using System.Text.Json;
+using LastFuse.Engine.Assets;
+using LastFuse.Engine.Events;
+using LastFuse.Engine.Rendering;
+
+namespace LastFuse.Engine.Content;
+
+internal sealed partial class ContentParser
+{
+    /// <summary>String fields that hold an asset name rather than an asset, checked against the registry.</summary>
+    private static readonly Dictionary<(Type, string), Type> AssetNameFields = new()
+    {
+        [(typeof(MeshRenderer), nameof(MeshRenderer.Texture))] = typeof(TextureAsset),
+    };
+
+    private static readonly Type[] ControlValueTypes = [typeof(float), typeof(bool), typeof(int), typeof(string)];
+
+    private List<MemberPlan> ParseMembers(Type type, JsonElement el, ContentSite site)
+    {
+        var result = new List<MemberPlan>();
+        if (el.ValueKind != JsonValueKind.Object)
+        {
+            errors.Add(site.Error($"expected an object of fields, got {ContentJson.Describe(el)}"));
+            return result;
+        }
+        IReadOnlyDictionary<string, DesignerMember> members = DesignerMember.Of(type);
+        foreach (JsonProperty p in el.EnumerateObject())
+        {
+            ContentSite at = site.Member(p.Name);
+            if (!members.TryGetValue(p.Name, out DesignerMember? member))
+            {
+                string? near = members.Keys.FirstOrDefault(k => string.Equals(k, p.Name, StringComparison.OrdinalIgnoreCase));
+                errors.Add(at.Error(near is null ? $"unknown field of {type.Name}" : $"unknown field of {type.Name} (did you mean '{near}'?)"));
+                continue;
+            }
+            ValuePlan? value = ParseValue(member.Type, p.Value, at);
+            if (value is null) continue;
+            if (AssetNameFields.TryGetValue((member.DeclaringType, member.Name), out Type? assetType) &&
+                p.Value.GetString() is { Length: > 0 } assetName && !assets.Exists(assetType, assetName))
+            {
+                errors.Add(at.Error($"missing {assetType.Name} asset '{assetName}'"));
+                continue;
+            }
+            result.Add(new MemberPlan(member, value, at));
+        }
+        return result;
+    }
+
+    /// <summary>Checks a JSON value against the field type and returns how to make it; null (with an error) when it doesn't fit.</summary>
+    private ValuePlan? ParseValue(Type type, JsonElement el, ContentSite site)
+    {
+        if (el.ValueKind == JsonValueKind.Null)
+        {
+            if (!type.IsValueType || Nullable.GetUnderlyingType(type) is not null) return new ConstantPlan(null);
+            return Fail(site, $"null is not a {Describe(type)}");
+        }
+        type = Nullable.GetUnderlyingType(type) ?? type;
+
+        if (type == typeof(string))
+            return el.ValueKind == JsonValueKind.String ? new ConstantPlan(el.GetString()) : Expected(site, "a string", el);
+        if (type == typeof(bool))
+            return el.ValueKind is JsonValueKind.True or JsonValueKind.False ? new ConstantPlan(el.GetBoolean()) : Expected(site, "true or false", el);
+        if (type == typeof(int))
+            return el.ValueKind == JsonValueKind.Number && el.TryGetInt32(out int i) ? new ConstantPlan(i) : Expected(site, "an integer", el);
+        if (type == typeof(long))
+            return el.ValueKind == JsonValueKind.Number && el.TryGetInt64(out long l) ? new ConstantPlan(l) : Expected(site, "an integer", el);
+        if (type == typeof(float))
+            return el.ValueKind == JsonValueKind.Number ? new ConstantPlan((float)el.GetDouble()) : Expected(site, "a number", el);
+        if (type == typeof(double))
+            return el.ValueKind == JsonValueKind.Number ? new ConstantPlan(el.GetDouble()) : Expected(site, "a number", el);
+        if (type.IsEnum) return ParseEnum(type, el, site);
+        if (type == typeof(Vector2)) return ReadVector(el, 2, site) is { } v2 ? new ConstantPlan(new Vector2(v2[0], v2[1])) : null;
+        if (type == typeof(Vector3)) return ReadVector(el, 3, site) is { } v3 ? new ConstantPlan(new Vector3(v3[0], v3[1], v3[2])) : null;
+        if (type == typeof(Vector4)) return ReadVector(el, 4, site) is { } v4 ? new ConstantPlan(new Vector4(v4[0], v4[1], v4[2], v4[3])) : null;
+        if (type == typeof(Quaternion)) return ParseQuaternion(el, site);
+        if (type == typeof(Color)) return ParseColor(el, site);
+        if (type == typeof(EventBinding)) return ParseBinding(el, site);
+        if (type == typeof(GameObject) || type == typeof(Transform) || typeof(Component).IsAssignableFrom(type)) return ParseReference(type, el, site);
+        if (typeof(IAsset).IsAssignableFrom(type)) return ParseAsset(type, el, site);
+        if (type.IsArray && type.GetArrayRank() == 1)
+            return ParseItems(type.GetElementType()!, el, site) is { } items ? new ArrayPlan(type.GetElementType()!, items) : null;
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
+            return ParseItems(type.GetGenericArguments()[0], el, site) is { } items ? new ListPlan(type, items) : null;
+        if (types.IsRecordType(type))
+        {
+            if (el.ValueKind != JsonValueKind.Object) return Expected(site, $"an object of {type.Name} fields", el);
+            int before = errors.Count;
+            List<MemberPlan> members = ParseMembers(type, el, site);
+            return errors.Count == before ? new RecordPlan(type, members) : null;
+        }
+        return Fail(site, $"fields of type {type.Name} can't be set from content");
+    }
+
+    private ValuePlan[]? ParseItems(Type elementType, JsonElement el, ContentSite site)
+    {
+        if (el.ValueKind != JsonValueKind.Array) return ExpectedItems(site, el);
+        var items = new ValuePlan[el.GetArrayLength()];
+        bool ok = true;
+        int i = 0;
+        foreach (JsonElement item in el.EnumerateArray())
+        {
+            ValuePlan? v = ParseValue(elementType, item, site.Index(i));
+            if (v is null) ok = false;
+            else items[i] = v;
+            i++;
+        }
+        return ok ? items : null;
+    }
+
+    private ValuePlan[]? ExpectedItems(ContentSite site, JsonElement el)
+    {
+        Expected(site, "an array", el);
+        return null;
+    }
+
+    private ValuePlan? ParseEnum(Type type, JsonElement el, ContentSite site)
+    {
+        string[] names = Enum.GetNames(type);
+        if (el.ValueKind == JsonValueKind.String && el.GetString() is { } s && names.Contains(s, StringComparer.Ordinal))
+            return new ConstantPlan(Enum.Parse(type, s));
+        return Fail(site, $"expected a {type.Name} name ({string.Join(", ", names)}), got {ContentJson.Describe(el)}");
+    }
+
+    private ValuePlan? ParseQuaternion(JsonElement el, ContentSite site)
+    {
+        // Designers write Euler degrees; four numbers are taken as x, y, z, w.
+        if (el.ValueKind == JsonValueKind.Array && el.GetArrayLength() == 3)
+            return ReadVector(el, 3, site) is { } e ? new ConstantPlan(MathUtil.FromEuler(new Vector3(e[0], e[1], e[2]))) : null;
+        return ReadVector(el, 4, site) is { } q ? new ConstantPlan(Quaternion.Normalize(new Quaternion(q[0], q[1], q[2], q[3]))) : null;
+    }
+
+    private ValuePlan? ParseColor(JsonElement el, ContentSite site)
+    {
+        if (el.ValueKind == JsonValueKind.String && Color.TryParse(el.GetString()!, out Color c)) return new ConstantPlan(c);
+        if (el.ValueKind == JsonValueKind.Array && el.GetArrayLength() is 3 or 4)
+        {
+            var bytes = new byte[4] { 0, 0, 0, 255 };
+            int i = 0;
+            bool ok = true;
+            foreach (JsonElement part in el.EnumerateArray())
+            {
+                if (part.ValueKind == JsonValueKind.Number && part.TryGetInt32(out int b) && b is >= 0 and <= 255) bytes[i] = (byte)b;
+                else ok = false;
+                i++;
+            }
+            if (ok) return new ConstantPlan(new Color(bytes[0], bytes[1], bytes[2], bytes[3]));
+        }
+        return Fail(site, $"expected a colour \"#RRGGBB\", \"#RRGGBBAA\" or [r, g, b(, a)] from 0 to 255, got {ContentJson.Describe(el)}");
+    }
+
+    private float[]? ReadVector(JsonElement el, int size, ContentSite site)
+    {
+        if (el.ValueKind == JsonValueKind.Array && el.GetArrayLength() == size)
+        {
+            var values = new float[size];
+            int i = 0;
+            foreach (JsonElement part in el.EnumerateArray())
+            {
+                if (part.ValueKind != JsonValueKind.Number) break;
+                values[i++] = (float)part.GetDouble();
+            }
+            if (i == size) return values;
+        }
+        errors.Add(site.Error($"expected an array of {size} numbers, got {ContentJson.Describe(el)}"));
+        return null;
+    }
+
+    private ValuePlan? ParseReference(Type type, JsonElement el, ContentSite site)
+    {
+        if (el.ValueKind != JsonValueKind.Object)
+            return Expected(site, type == typeof(GameObject) ? "{\"ref\": path} or {\"template\": name}" : "{\"ref\": path}", el);
+        string? path = null, template = null, componentName = null;
+        foreach (JsonProperty p in el.EnumerateObject())
+        {
+            string? text = p.Value.ValueKind == JsonValueKind.String ? p.Value.GetString() : null;
+            switch (p.Name)
+            {
+                case "ref": path = text ?? ""; break;
+                case "template" when type == typeof(GameObject): template = text ?? ""; break;
+                case "component" when typeof(Component).IsAssignableFrom(type): componentName = text ?? ""; break;
+                default: return Fail(site, $"unknown key '{p.Name}' in a reference to a {Describe(type)}");
+            }
+        }
+        if (template is not null)
+        {
+            if (path is not null) return Fail(site, "a reference has either \"ref\" or \"template\", not both");
+            if (templates.GetPlan(template, errors, site) is null) return null;
+            return new TemplateRefPlan(template, site);
+        }
+        if (path is null) return Fail(site, "a reference needs \"ref\": the path of an object");
+        NodeRef? node = ResolvePath(path, site);
+        if (node is null) return null;
+        if (type == typeof(GameObject) || type == typeof(Transform)) return new ObjectRefPlan(node, type, null, site);
+
+        Type componentType = type;
+        if (componentName is not null)
+        {
+            Type? named = types.ResolveComponent(componentName, out string? error);
+            if (named is null) return Fail(site, error!);
+            if (!type.IsAssignableFrom(named)) return Fail(site, $"{named.Name} is not a {type.Name}");
+            componentType = named;
+        }
+        if (!node.Target.EffectiveComponents.Any(c => componentType.IsAssignableFrom(c.Type)))
+            return Fail(site, $"'{path}' has no {componentType.Name} component");
+        return new ObjectRefPlan(node, type, componentType, site);
+    }
+
+    private ValuePlan? ParseAsset(Type type, JsonElement el, ContentSite site)
+    {
+        string? name = el.ValueKind == JsonValueKind.String ? el.GetString() : null;
+        if (el.ValueKind == JsonValueKind.Object)
+        {
+            foreach (JsonProperty p in el.EnumerateObject())
+            {
+                if (p.Name == "asset" && p.Value.ValueKind == JsonValueKind.String) name = p.Value.GetString();
+                else return Fail(site, $"unknown key '{p.Name}' in an asset reference (write {{\"asset\": name}})");
+            }
+        }
+        if (name is null) return Expected(site, $"a {type.Name} name", el);
+        if (!assets.HasLoader(type)) return Fail(site, $"no loader is registered for {type.Name} assets");
+        IAsset? asset = assets.Get(type, name, out string? error);
+        return asset is null ? Fail(site, error!) : new ConstantPlan(asset);
+    }
+
+    private ValuePlan? ParseBinding(JsonElement el, ContentSite site)
+    {
+        if (el.ValueKind != JsonValueKind.Object) return Expected(site, "an event binding {\"target\", \"component\", \"method\"}", el);
+        string? target = null, componentName = null, method = null, kindName = null;
+        JsonElement? arg = null;
+        foreach (JsonProperty p in el.EnumerateObject())
+        {
+            string? text = p.Value.ValueKind == JsonValueKind.String ? p.Value.GetString() : null;
+            switch (p.Name)
+            {
+                case "target": target = text; break;
+                case "component": componentName = text; break;
+                case "method": method = text; break;
+                case "argKind": kindName = text; break;
+                case "arg": arg = p.Value; break;
+                default: return Fail(site, $"unknown key '{p.Name}' in an event binding");
+            }
+        }
+        if (target is null || componentName is null || method is null)
+            return Fail(site, "an event binding needs \"target\", \"component\" and \"method\" strings");
+
+        BindingArgument kind;
+        object? value = null;
+        if (kindName is null)
+        {
+            kind = arg switch
+            {
+                null => BindingArgument.None,
+                { ValueKind: JsonValueKind.String } => BindingArgument.String,
+                { ValueKind: JsonValueKind.True or JsonValueKind.False } => BindingArgument.Bool,
+                { ValueKind: JsonValueKind.Number } a when a.TryGetInt32(out _) && !a.GetRawText().AsSpan().ContainsAny(".eE") => BindingArgument.Int,
+                { ValueKind: JsonValueKind.Number } => BindingArgument.Float,
+                _ => (BindingArgument)(-1),
+            };
+            if ((int)kind < 0) return Fail(site, $"a binding argument must be a string, a number or true/false, got {ContentJson.Describe(arg!.Value)}");
+        }
+        else
+        {
+            BindingArgument? named = kindName switch
+            {
+                "none" => BindingArgument.None,
+                "string" => BindingArgument.String,
+                "int" => BindingArgument.Int,
+                "float" => BindingArgument.Float,
+                "bool" => BindingArgument.Bool,
+                "value" => BindingArgument.ControlValue,
+                _ => null,
+            };
+            if (named is null) return Fail(site, $"unknown argKind '{kindName}' (one of: string, int, float, bool, value, none)");
+            kind = named.Value;
+        }
+        switch (kind)
+        {
+            case BindingArgument.None or BindingArgument.ControlValue when arg is not null:
+                return Fail(site, $"a binding with argKind '{kindName ?? "none"}' takes no \"arg\"");
+            case BindingArgument.String:
+                if (arg is not { ValueKind: JsonValueKind.String } s) return Expected(site, "a string \"arg\"", arg ?? default);
+                value = s.GetString();
+                break;
+            case BindingArgument.Int:
+                if (arg is not { ValueKind: JsonValueKind.Number } n || !n.TryGetInt32(out int iv)) return Expected(site, "an integer \"arg\"", arg ?? default);
+                value = iv;
+                break;
+            case BindingArgument.Float:
+                if (arg is not { ValueKind: JsonValueKind.Number } f) return Expected(site, "a number \"arg\"", arg ?? default);
+                value = (float)f.GetDouble();
+                break;
+            case BindingArgument.Bool:
+                if (arg is not { ValueKind: JsonValueKind.True or JsonValueKind.False } b) return Expected(site, "true or false as \"arg\"", arg ?? default);
+                value = b.GetBoolean();
+                break;
+        }
+
+        Type? componentType = types.ResolveComponent(componentName, out string? typeError);
+        if (componentType is null) return Fail(site, typeError!);
+        if (!typeof(Behaviour).IsAssignableFrom(componentType)) return Fail(site, $"binding target {componentType.Name} is not a behaviour");
+        NodeRef? node = ResolvePath(target, site);
+        if (node is null) return null;
+        if (!node.Target.EffectiveComponents.Any(c => componentType.IsAssignableFrom(c.Type)))
+            return Fail(site, $"'{target}' has no {componentType.Name} component");
+
+        Type? controlValueType = null;
+        if (!HasBindableMethod(componentType, method, kind, ref controlValueType))
+        {
+            string wanted = kind switch
+            {
+                BindingArgument.None => "no argument",
+                BindingArgument.ControlValue => "the control's value",
+                _ => $"one {ArgType(kind)!.Name} argument",
+            };
+            return Fail(site, $"{componentType.Name} has no public method '{method}' taking {wanted}");
+        }
+        return new BindingPlan(node, componentType, method, kind, value, controlValueType, site);
+    }
+
+    private static Type? ArgType(BindingArgument kind) => kind switch
+    {
+        BindingArgument.String => typeof(string),
+        BindingArgument.Int => typeof(int),
+        BindingArgument.Float => typeof(float),
+        BindingArgument.Bool => typeof(bool),
+        _ => null,
+    };
+
+    // Mirrors EventBinding.Resolve on the type, so a scene is refused before anything is built.
+    private static bool HasBindableMethod(Type type, string name, BindingArgument kind, ref Type? controlValueType)
+    {
+        foreach (MethodInfo m in type.GetMethods(BindingFlags.Instance | BindingFlags.Public))
+        {
+            if (m.Name != name || m.IsGenericMethodDefinition) continue;
+            ParameterInfo[] ps = m.GetParameters();
+            if (kind == BindingArgument.None && ps.Length == 0) return true;
+            if (ps.Length != 1) continue;
+            if (kind == BindingArgument.ControlValue && ControlValueTypes.Contains(ps[0].ParameterType))
+            {
+                controlValueType = ps[0].ParameterType;
+                return true;
+            }
+            if (ps[0].ParameterType == ArgType(kind)) return true;
+        }
+        return false;
+    }
+
+    private ValuePlan? Expected(ContentSite site, string what, JsonElement got) =>
+        Fail(site, $"expected {what}, got {(got.ValueKind == JsonValueKind.Undefined ? "nothing" : ContentJson.Describe(got))}");
+
+    private ValuePlan? Fail(ContentSite site, string message)
+    {
+        errors.Add(site.Error(message));
+        return null;
+    }
+
+    private static string Describe(Type type) =>
+        type == typeof(GameObject) ? "scene object" : type == typeof(Transform) ? "transform" : type.Name;
+}
