@@ -14,13 +14,16 @@ internal static class AppProcess
 
     public static Result Run(params string[] args) => Start(DotnetHost, [AppDll, .. args]);
 
+    /// <summary>Runs the game as from a console with no desktop session.</summary>
+    public static Result RunWithoutDisplay(params string[] args) => Start(DotnetHost, [AppDll, .. args], withoutDisplay: true);
+
     /// <summary>Runs the game under xvfb-run (or on the current display when there is no xvfb-run).</summary>
     public static Result RunInWindow(params string[] args) =>
         WindowFactAttribute.HasXvfbRun
             ? Start("xvfb-run", ["-a", "-s", "-screen 0 1280x720x24", DotnetHost, AppDll, .. args])
             : Start(DotnetHost, [AppDll, .. args]);
 
-    private static Result Start(string file, string[] args)
+    private static Result Start(string file, string[] args, bool withoutDisplay = false)
     {
         var info = new ProcessStartInfo(file)
         {
@@ -30,6 +33,11 @@ internal static class AppProcess
             WorkingDirectory = Path.GetTempPath(),
         };
         foreach (string a in args) info.ArgumentList.Add(a);
+        if (withoutDisplay)
+        {
+            info.Environment.Remove("DISPLAY");
+            info.Environment.Remove("WAYLAND_DISPLAY");
+        }
         using var process = Process.Start(info) ?? throw new InvalidOperationException($"Couldn't start {file}.");
         Task<string> stdout = process.StandardOutput.ReadToEndAsync();
         Task<string> stderr = process.StandardError.ReadToEndAsync();

@@ -1,6 +1,6 @@
 namespace LastFuse.App.Tests;
 
-/// <summary>The built executable without a window: a clean headless run and the exit code for bad arguments.</summary>
+/// <summary>The built executable without a window: a clean headless run, no display, and the exit code for bad arguments.</summary>
 public sealed class HeadlessRunTests : IDisposable
 {
     private readonly string dir = Directory.CreateTempSubdirectory("lastfuse-headless-").FullName;
@@ -12,6 +12,16 @@ public sealed class HeadlessRunTests : IDisposable
 
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.True(run.Stderr.Length == 0, run.ToString());
+    }
+
+    [Fact]
+    public void Without_a_display_the_window_is_refused_with_a_message_instead_of_a_crash()
+    {
+        AppProcess.Result run = AppProcess.RunWithoutDisplay("--frames", "5", "--prefs", Path.Combine(dir, "prefs.json"));
+
+        Assert.True(run.ExitCode == 1, run.ToString());
+        Assert.Contains("No display", run.Stderr);
+        Assert.Contains("--headless", run.Stderr);
     }
 
     [Theory]
