@@ -75,7 +75,7 @@ internal static class ContentJson
     public static string Describe(JsonElement element) => element.ValueKind switch
     {
         JsonValueKind.Object => "an object",
-        JsonValueKind.Array => "an array",
+        JsonValueKind.Array => $"an array of {element.GetArrayLength()}",
         JsonValueKind.String => $"the string \"{element.GetString()}\"",
         JsonValueKind.Number => $"the number {element.GetRawText()}",
         JsonValueKind.True => "true",

@@ -186,7 +186,7 @@ internal sealed partial class ContentParser
         if (template is not null)
         {
             if (path is not null) return Fail(site, "a reference has either \"ref\" or \"template\", not both");
-            if (templates.GetPlan(template, errors, site) is null) return null;
+            if (!templates.CheckReference(template, errors, site)) return null;
             return new TemplateRefPlan(template, site);
         }
         if (path is null) return Fail(site, "a reference needs \"ref\": the path of an object");

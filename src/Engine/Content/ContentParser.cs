@@ -95,7 +95,8 @@ internal sealed partial class ContentParser
             if (inst.ValueKind == JsonValueKind.String && inst.GetString() is { Length: > 0 } t) templateName = t;
             else errors.Add(parentSite.Error($"object {index}: \"instance\" must be a template name, got {ContentJson.Describe(inst)}"));
         }
-        string? name = templateName ?? defaultName;
+        // A template's root is named after its file, even when it is a variant of another template.
+        string? name = defaultName ?? templateName;
         if (el.TryGetProperty("name", out JsonElement n))
         {
             if (n.ValueKind == JsonValueKind.String && n.GetString() is { Length: > 0 } s) name = s;

@@ -65,6 +65,19 @@ internal sealed class TemplateLibrary
         }
     }
 
+    /// <summary>
+    /// Checks a field's reference to a template. A template may refer to itself (a spawner making more of itself),
+    /// so one still being read counts as found; its own problems are reported by its own load.
+    /// </summary>
+    public bool CheckReference(string name, List<string> errors, ContentSite site)
+    {
+        lock (gate)
+        {
+            if (loading.Contains(name)) return true;
+            return GetPlan(name, errors, site) is not null;
+        }
+    }
+
     /// <summary>The context's template object for a name, built on first use; null (logged) when the template is broken. Main thread only.</summary>
     public GameObject? GetTemplate(EngineContext context, string name)
     {

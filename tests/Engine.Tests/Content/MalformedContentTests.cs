@@ -42,7 +42,7 @@ public class MalformedContentTests
         { "fraction in a nested integer", Box("\"Gun\": { \"Squads\": [ { \"Size\": 2 }, { \"Size\": 1.5 } ] }"),
             "scenes/Bad.json: Box: Gun.Squads[1].Size: expected an integer, got the number 1.5" },
         { "short vector", Box("\"Gun\": { \"Offset\": [1, 2] }"),
-            "scenes/Bad.json: Box: Gun.Offset: expected an array of 3 numbers, got an array" },
+            "scenes/Bad.json: Box: Gun.Offset: expected an array of 3 numbers, got an array of 2" },
         { "bad colour", Box("\"Gun\": { \"Tint\": \"#12345\" }"),
             "scenes/Bad.json: Box: Gun.Tint: expected a colour \"#RRGGBB\", \"#RRGGBBAA\" or [r, g, b(, a)] from 0 to 255, got the string \"#12345\"" },
         { "layer out of range", """{ "objects": [ { "name": "Box", "layer": 40 } ] }""",

@@ -15,6 +15,7 @@ public class TemplateContentTests
               "Muzzle": { "ref": "Barrel/Muzzle" },
               "Points": [ { "ref": "." }, { "ref": "Barrel" }, { "ref": "Barrel/Muzzle" } ],
               "Owner": { "ref": "." },
+              "Bullet": { "template": "Turret" },
               "Sight": { "ref": "Scope" },
               "Squads": [ { "Start": { "ref": "Barrel" }, "Hides": [ { "ref": "Barrel/Muzzle" } ], "Size": 3 } ],
             },
@@ -55,6 +56,8 @@ public class TemplateContentTests
         AssertReferencesStayInside(first);
         AssertReferencesStayInside(second);
         Assert.NotSame(first.GetComponent<Gun>()!.Squads, second.GetComponent<Gun>()!.Squads);
+        // Naming its own template is a reference to its own root, so each copy points at itself (and loads at all).
+        Assert.Same(first, first.GetComponent<Gun>()!.Bullet);
         Assert.Empty(host.Errors);
     }
 
@@ -74,6 +77,8 @@ public class TemplateContentTests
                   ],
                 }
                 """)
+            // A variant: another template's copy with its own values.
+            .Write("templates/Heavy.json", """{ "instance": "Turret", "overrides": { "Scope": { "Sight": { "Zoom": 10 } } } }""")
             .Write("scenes/Yard.json", """
                 {
                   "objects": [
@@ -81,6 +86,7 @@ public class TemplateContentTests
                       "overrides": { "Scope": { "Sight": { "Zoom": 8 } }, ".": { "Gun": { "Label": "first" } } } },
                     { "instance": "Turret", "name": "B", "active": false },
                     { "instance": "Pair", "name": "Pair" },
+                    { "instance": "Heavy" },
                     { "name": "Spotter", "components": { "Gun": {
                         "Muzzle": { "ref": "A/Barrel/Muzzle" },
                         "Sight": { "ref": "Pair/Right/Scope" },
@@ -101,6 +107,9 @@ public class TemplateContentTests
         AssertReferencesStayInside(a);
         AssertReferencesStayInside(b);
         AssertReferencesStayInside(pair.Transform.Find("Left")!.GameObject);
+        GameObject heavy = host.Context.Objects.Find("Heavy")!;
+        AssertReferencesStayInside(heavy);
+        Assert.Equal(10f, heavy.Transform.Find("Scope")!.GameObject.GetComponent<Sight>()!.Zoom);
         Assert.Equal(new Vector3(10, 0, 0), a.Transform.Position);
         Assert.Equal(8f, a.Transform.Find("Scope")!.GameObject.GetComponent<Sight>()!.Zoom);
         Assert.Equal("first", a.GetComponent<Gun>()!.Label);
