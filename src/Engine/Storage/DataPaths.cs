@@ -1,0 +1,33 @@
+namespace LastFuse.Engine.Storage;
+
+/// <summary>Where the game keeps the player's files: the preference store and the log beside it.</summary>
+public static class DataPaths
+{
+    public const string FolderName = "LastFuse";
+    public const string PrefsFileName = "prefs.json";
+    public const string LogFileName = "lastfuse.log";
+
+    /// <summary>The game's folder under the user's local application data, created if missing.</summary>
+    public static string DefaultDataFolder() =>
+        DataFolderUnder(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData));
+
+    public static string DefaultPrefsPath() => Path.Combine(DefaultDataFolder(), PrefsFileName);
+
+    /// <summary>The log file in the same folder as the store at <paramref name="prefsPath"/>.</summary>
+    public static string LogPathBeside(string prefsPath)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(prefsPath);
+        string folder = Path.GetDirectoryName(Path.GetFullPath(prefsPath)) ?? Path.GetFullPath(".");
+        return Path.Combine(folder, LogFileName);
+    }
+
+    internal static string DataFolderUnder(string localAppData)
+    {
+        // With no home folder (HOME unset under some service managers) the runtime answers "": keep the saves
+        // beside the binary rather than in whatever the working folder happens to be.
+        string root = string.IsNullOrWhiteSpace(localAppData) ? AppContext.BaseDirectory : localAppData;
+        string folder = Path.Combine(root, FolderName);
+        Directory.CreateDirectory(folder);
+        return folder;
+    }
+}
