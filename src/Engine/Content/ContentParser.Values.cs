@@ -95,7 +95,11 @@ internal sealed partial class ContentParser
 
     private ValuePlan[]? ParseItems(Type elementType, JsonElement el, ContentSite site)
     {
-        if (el.ValueKind != JsonValueKind.Array) return ExpectedItems(site, el);
+        if (el.ValueKind != JsonValueKind.Array)
+        {
+            Expected(site, "an array", el);
+            return null;
+        }
         var items = new ValuePlan[el.GetArrayLength()];
         bool ok = true;
         int i = 0;
@@ -107,12 +111,6 @@ internal sealed partial class ContentParser
             i++;
         }
         return ok ? items : null;
-    }
-
-    private ValuePlan[]? ExpectedItems(ContentSite site, JsonElement el)
-    {
-        Expected(site, "an array", el);
-        return null;
     }
 
     private ValuePlan? ParseEnum(Type type, JsonElement el, ContentSite site)
@@ -232,6 +230,8 @@ internal sealed partial class ContentParser
         foreach (JsonProperty p in el.EnumerateObject())
         {
             string? text = p.Value.ValueKind == JsonValueKind.String ? p.Value.GetString() : null;
+            if (text is null && p.Name is "target" or "component" or "method" or "argKind")
+                return Fail(site, $"\"{p.Name}\" in an event binding must be a string, got {ContentJson.Describe(p.Value)}");
             switch (p.Name)
             {
                 case "target": target = text; break;
@@ -245,36 +245,33 @@ internal sealed partial class ContentParser
         if (target is null || componentName is null || method is null)
             return Fail(site, "an event binding needs \"target\", \"component\" and \"method\" strings");
 
-        BindingArgument kind;
-        object? value = null;
-        if (kindName is null)
+        BindingArgument? chosen = kindName switch
         {
-            kind = arg switch
+            // Without argKind the argument's own JSON kind decides; 3 is an int, 3.0 a float.
+            null => arg switch
             {
                 null => BindingArgument.None,
                 { ValueKind: JsonValueKind.String } => BindingArgument.String,
                 { ValueKind: JsonValueKind.True or JsonValueKind.False } => BindingArgument.Bool,
                 { ValueKind: JsonValueKind.Number } a when a.TryGetInt32(out _) && !a.GetRawText().AsSpan().ContainsAny(".eE") => BindingArgument.Int,
                 { ValueKind: JsonValueKind.Number } => BindingArgument.Float,
-                _ => (BindingArgument)(-1),
-            };
-            if ((int)kind < 0) return Fail(site, $"a binding argument must be a string, a number or true/false, got {ContentJson.Describe(arg!.Value)}");
-        }
-        else
-        {
-            BindingArgument? named = kindName switch
-            {
-                "none" => BindingArgument.None,
-                "string" => BindingArgument.String,
-                "int" => BindingArgument.Int,
-                "float" => BindingArgument.Float,
-                "bool" => BindingArgument.Bool,
-                "value" => BindingArgument.ControlValue,
                 _ => null,
-            };
-            if (named is null) return Fail(site, $"unknown argKind '{kindName}' (one of: string, int, float, bool, value, none)");
-            kind = named.Value;
+            },
+            "none" => BindingArgument.None,
+            "string" => BindingArgument.String,
+            "int" => BindingArgument.Int,
+            "float" => BindingArgument.Float,
+            "bool" => BindingArgument.Bool,
+            "value" => BindingArgument.ControlValue,
+            _ => null,
+        };
+        if (chosen is not { } kind)
+        {
+            return kindName is null
+                ? Fail(site, $"a binding argument must be a string, a number or true/false, got {ContentJson.Describe(arg!.Value)}")
+                : Fail(site, $"unknown argKind '{kindName}' (one of: string, int, float, bool, value, none)");
         }
+        object? value = null;
         switch (kind)
         {
             case BindingArgument.None or BindingArgument.ControlValue when arg is not null:

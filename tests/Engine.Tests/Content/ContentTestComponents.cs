@@ -49,6 +49,13 @@ public sealed class Gun : Behaviour
 public sealed class Sight : Behaviour
 {
     public float Zoom = 2f;
+
+    /// <summary>Refuses what the type allows but the game doesn't, as some designer setters will.</summary>
+    public int Magnification
+    {
+        get => (int)Zoom;
+        set => Zoom = value > 0 ? value : throw new ArgumentOutOfRangeException(nameof(value), "magnification must be positive");
+    }
 }
 
 /// <summary>A stand-in control with bindings of each shape.</summary>

@@ -72,6 +72,8 @@ public class MalformedContentTests
             "scenes/Bad.json: Box: Clicker.OnPress[0]: Listener has no public method 'Ping' taking one Int32 argument" },
         { "binding argument of the wrong kind", Box("\"Listener\": {}, \"Clicker\": { \"OnClick\": { \"target\": \"Box\", \"component\": \"Listener\", \"method\": \"Say\", \"arg\": \"7\", \"argKind\": \"int\" } }"),
             "scenes/Bad.json: Box: Clicker.OnClick: expected an integer \"arg\", got the string \"7\"" },
+        { "unknown binding argKind", Box("\"Listener\": {}, \"Clicker\": { \"OnClick\": { \"target\": \"Box\", \"component\": \"Listener\", \"method\": \"Say\", \"arg\": 1, \"argKind\": \"long\" } }"),
+            "scenes/Bad.json: Box: Clicker.OnClick: unknown argKind 'long' (one of: string, int, float, bool, value, none)" },
         { "binding to a component that is not a behaviour", Box("\"Plate\": {}, \"Clicker\": { \"OnClick\": { \"target\": \"Box\", \"component\": \"Plate\", \"method\": \"ToString\" } }"),
             "scenes/Bad.json: Box: Clicker.OnClick: binding target Plate is not a behaviour" },
         { "unknown template instance", """{ "objects": [ { "instance": "Nope" } ] }""",
@@ -126,6 +128,20 @@ public class MalformedContentTests
         Assert.Null(host.Context.Objects.Find("Box"));
         Assert.Equal(
             ["scenes/Bad.json: Box: Sight.Zoom: expected a number, got the string \"far\"", "Scene 'Bad' couldn't be loaded; staying in 'Good'."],
+            host.Errors);
+    }
+
+    [Fact]
+    public void A_setter_that_refuses_a_value_is_logged_and_the_rest_of_the_scene_loads()
+    {
+        using var folder = new ContentFolder().Write("scenes/Odd.json", Box("\"Sight\": { \"Magnification\": -2 }, \"Gun\": { \"Label\": \"kept\" }"));
+        var (host, _) = folder.Host("Odd");
+
+        Assert.True(host.Context.Scenes.LoadNow("Odd"));
+
+        Assert.Equal("kept", host.Context.Objects.Find("Box")!.GetComponent<Gun>()!.Label);
+        Assert.Equal(
+            ["scenes/Odd.json: Box: Sight.Magnification: couldn't be set: magnification must be positive (Parameter 'value')"],
             host.Errors);
     }
 

@@ -149,6 +149,7 @@ public class TemplateContentTests
                         "Sight": null,
                       },
                       "MeshRenderer": [ { "Shape": "Sphere", "Enabled": false }, { "Texture": "skin", "TextureTiling": 3 } ],
+                      "LastFuse.Engine.Tests.Content.Alpha.Twin": {},
                     },
                   } ],
                 }
@@ -172,6 +173,7 @@ public class TemplateContentTests
         Assert.Equal(("skin", 4, 2), (gun.Skin!.Name, gun.Skin.Width, gun.Skin.Height));
         Assert.Equal([(2, Mood.Calm), (5, Mood.Calm)], gun.Squads.Select(s => (s.Size, s.Mood)));
         Assert.Null(gun.Sight);
+        Assert.NotNull(holder.GetComponent<Alpha.Twin>());
 
         MeshRenderer[] renderers = holder.GetComponents<MeshRenderer>();
         Assert.Equal((MeshShape.Sphere, false), (renderers[0].Shape, renderers[0].Enabled));
