@@ -48,12 +48,14 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
     /// Locks and loads the store at <paramref name="path"/>, creating its folder if needed. A file that can't be read
     /// or parsed is moved aside as "&lt;name&gt;.broken-&lt;UTC time&gt;" with one error line, and the store starts empty.
     /// </summary>
-    /// <exception cref="PreferenceStoreLockedException">Another open store holds the file, or the lock can't be made.</exception>
+    /// <exception cref="PreferenceStoreLockedException">
+    /// Another open store holds the file, or the path or its lock file can't be used; the message says which.
+    /// </exception>
     public static FilePreferenceStore Open(string path, Log log)
     {
-        ArgumentException.ThrowIfNullOrWhiteSpace(path);
+        ArgumentNullException.ThrowIfNull(path);
         ArgumentNullException.ThrowIfNull(log);
-        string full = Path.GetFullPath(path);
+        string full = FullPath(path);
         FileStream held = AcquireLock(full);
         try
         {
@@ -63,6 +65,19 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         {
             ReleaseLock(held, full + ".lock");
             throw;
+        }
+    }
+
+    private static string FullPath(string path)
+    {
+        try
+        {
+            if (string.IsNullOrWhiteSpace(path)) throw new ArgumentException("the path is empty");
+            return Path.GetFullPath(path);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            throw new PreferenceStoreLockedException(path, $"'{path}' can't be used as a preference store: {e.Message.TrimEnd('.')}.", e);
         }
     }
 

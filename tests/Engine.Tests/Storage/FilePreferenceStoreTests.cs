@@ -309,8 +309,24 @@ public sealed class FilePreferenceStoreTests : IDisposable
         Assert.Empty(capture.Lines);
     }
 
+    [Theory]
+    [InlineData("")]
+    [InlineData("   ")]
+    [InlineData("bad\0name.json")]
+    [InlineData("a-file/prefs.json")]
+    public void An_unusable_path_is_refused_with_a_message_naming_it(string relative)
+    {
+        File.WriteAllText(folder.File("a-file"), "");
+        string path = relative.Trim().Length == 0 ? relative : folder.File(relative);
+
+        var refused = Assert.Throws<PreferenceStoreLockedException>(() => FilePreferenceStore.Open(path, log));
+
+        Assert.Contains($"'{path}'", refused.Message);
+        Assert.Empty(capture.Lines);
+    }
+
     [UnixToolFact("flock")]
-    public void The_lock_is_seen_and_respected_by_another_process()
+    public void The_lock_is_seen_and_honoured_by_another_process()
     {
         string lockPath = PrefsPath + ".lock";
         using (Open())
