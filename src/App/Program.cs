@@ -22,14 +22,22 @@ namespace LastFuse.App
                 return BadArguments;
             }
 
-            EngineContext context;
-            try { context = GameStartup.CreateContext(options); }
+            GameSession session;
+            try { session = GameSession.Start(options); }
             catch (StartupException e)
             {
                 Console.Error.WriteLine($"lastfuse: {e.Message}");
                 return ReportedError;
             }
 
+            using (session)
+            {
+                return Run(session.Context, options);
+            }
+        }
+
+        private static int Run(EngineContext context, CommandLineOptions options)
+        {
             try
             {
                 if (options.ValidateContent) return ContentCheck.Run(context);
@@ -37,7 +45,7 @@ namespace LastFuse.App
                 string start = options.Scene ?? (context.Scenes.BuildList.Count > 0 ? context.Scenes.BuildList[0] : "");
                 if (!context.Scenes.Exists(start))
                 {
-                    Console.Error.WriteLine($"lastfuse: there is no scene named '{start}'. Scenes: {string.Join(", ", context.Scenes.BuildList)}.");
+                    context.Log.Error($"There is no scene named '{start}'. Scenes: {string.Join(", ", context.Scenes.BuildList)}.");
                     Console.Error.WriteLine(CommandLineOptions.Usage);
                     return BadArguments;
                 }
@@ -48,11 +56,6 @@ namespace LastFuse.App
             {
                 context.Log.Error($"The game stopped on an unexpected error: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
                 return ReportedError;
-            }
-            finally
-            {
-                try { context.Prefs.Flush(); }
-                catch (Exception e) { context.Log.Error($"Preferences couldn't be saved at exit: {e.Message}"); }
             }
         }
 
@@ -72,7 +75,7 @@ namespace LastFuse.App
             }
             var host = new WindowHost(context, new WindowOptions
             {
-                ContentRoot = GameStartup.ContentRoot,
+                ContentRoot = GameSession.ContentRoot,
                 Fullscreen = options.Fullscreen,
                 MaxFrames = options.Frames,
                 ScreenshotPath = options.ScreenshotPath,

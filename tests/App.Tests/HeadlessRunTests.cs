@@ -15,6 +15,35 @@ public sealed class HeadlessRunTests : IDisposable
     }
 
     [Fact]
+    public void A_second_copy_on_the_same_saves_is_refused_and_the_first_keeps_them()
+    {
+        string prefs = Path.Combine(dir, "prefs.json");
+        // The lock file beside the store is how a running copy says it owns the saves; hold it as one would.
+        Directory.CreateDirectory(dir);
+        using (Engine.Storage.FilePreferenceStore first = Engine.Storage.FilePreferenceStore.Open(prefs, new Engine.Diagnostics.Log()))
+        {
+            first.SetInt("Gold", 250);
+            first.Flush();
+            AppProcess.Result second = AppProcess.Run("--headless", "--frames", "5", "--prefs", prefs);
+
+            Assert.True(second.ExitCode == 1, second.ToString());
+            Assert.Contains("another running copy", second.Stderr);
+        }
+        Assert.Contains("250", File.ReadAllText(prefs));
+    }
+
+    [Fact]
+    public void The_log_file_is_written_beside_the_store()
+    {
+        string prefs = Path.Combine(dir, "saves", "prefs.json");
+        AppProcess.Result run = AppProcess.Run("--headless", "--frames", "3", "--scene", "NoSuchScene", "--prefs", prefs);
+
+        Assert.Equal(2, run.ExitCode);
+        string log = File.ReadAllText(Path.Combine(dir, "saves", "lastfuse.log"));
+        Assert.Contains("ERROR There is no scene named 'NoSuchScene'", log);
+    }
+
+    [Fact]
     public void Without_a_display_the_window_is_refused_with_a_message_instead_of_a_crash()
     {
         AppProcess.Result run = AppProcess.RunWithoutDisplay("--frames", "5", "--prefs", Path.Combine(dir, "prefs.json"));

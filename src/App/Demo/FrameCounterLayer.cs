@@ -4,8 +4,8 @@ using LastFuse.Engine.Rendering;
 namespace LastFuse.App.Demo;
 
 /// <summary>
-/// A label in the top left with the frame count. Digits are drawn one by one from cached strings, so the
-/// label costs no allocation per frame.
+/// A label in the top left with the frame count, shown in the demo scenes only. Digits are drawn one by one
+/// from cached strings, so the label costs no allocation per frame.
 /// </summary>
 public sealed class FrameCounterLayer : IScreenLayer
 {
@@ -22,6 +22,8 @@ public sealed class FrameCounterLayer : IScreenLayer
 
     public void DrawScreen(EngineContext context, IPainter2D painter)
     {
+        string scene = context.Scenes.ActiveName;
+        if (scene != "Demo" && scene != StressScene.Name) return;
         painter.FillRoundedRect(16, 16, 300, 88, 8, Panel);
         painter.DrawText("LAST FUSE", BoldFont, 32, 32, 24, Accent);
         float x = 32, y = 66;

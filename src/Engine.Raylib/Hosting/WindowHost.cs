@@ -78,7 +78,7 @@ public sealed class WindowHost
         RendererScope scope = new(context, renderer);
         int result = 0;
         var clock = Stopwatch.StartNew();
-        long allocatedAtWarm = 0;
+        long allocatedAtWarm = 0, allocatedAtEnd = -1;
         try
         {
             FramesRun = 0;
@@ -98,6 +98,8 @@ public sealed class WindowHost
                 FramesRun++;
                 if (FramesRun == WarmupFrames) allocatedAtWarm = GC.GetAllocatedBytesForCurrentThread();
                 bool last = options.MaxFrames > 0 && FramesRun >= options.MaxFrames;
+                // Read before the screenshot, which is a one-off and no part of a steady frame.
+                if (last) allocatedAtEnd = GC.GetAllocatedBytesForCurrentThread();
                 if (last && options.ScreenshotPath is not null && !Screenshot.Save(options.ScreenshotPath, context.Log)) result = 1;
                 Raylib_cs.Raylib.EndDrawing();
                 if (last) break;
@@ -107,7 +109,7 @@ public sealed class WindowHost
         {
             SecondsRun = clock.Elapsed.TotalSeconds;
             if (FramesRun > WarmupFrames)
-                BytesPerSteadyFrame = (GC.GetAllocatedBytesForCurrentThread() - allocatedAtWarm) / (double)(FramesRun - WarmupFrames);
+                BytesPerSteadyFrame = ((allocatedAtEnd >= 0 ? allocatedAtEnd : GC.GetAllocatedBytesForCurrentThread()) - allocatedAtWarm) / (double)(FramesRun - WarmupFrames);
             scope.Dispose();
             renderer.Dispose();
             Raylib_cs.Raylib.CloseWindow();

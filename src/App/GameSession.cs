@@ -1,0 +1,95 @@
+using System.Reflection;
+using LastFuse.App.Demo;
+using LastFuse.Engine;
+using LastFuse.Engine.Configuration;
+using LastFuse.Engine.Content;
+using LastFuse.Engine.Diagnostics;
+using LastFuse.Engine.Scenes;
+using LastFuse.Engine.Storage;
+
+namespace LastFuse.App;
+
+/// <summary>
+/// One run of the game: the engine context with its console and file log, content/settings.json, the preference
+/// store (locked for the run) and the scenes. Disposing it saves the store, frees its lock and closes the log file.
+/// </summary>
+public sealed class GameSession : IDisposable
+{
+    private readonly FileLogSink? fileLog;
+
+    private GameSession(EngineContext context, FileLogSink? fileLog)
+    {
+        Context = context;
+        this.fileLog = fileLog;
+    }
+
+    /// <summary>content/ beside the binary, so a build output folder runs from anywhere.</summary>
+    public static string ContentRoot => Path.Combine(AppContext.BaseDirectory, "content");
+
+    public EngineContext Context { get; }
+
+    /// <summary>Builds the session; throws <see cref="StartupException"/> when the game can't start (saves held by another copy).</summary>
+    public static GameSession Start(CommandLineOptions options)
+    {
+        var context = new EngineContext();
+        context.Log.AddSink(new ConsoleLogSink());
+        FileLogSink? fileLog = null;
+        // Validation reads content only: it neither takes the store's lock nor writes to the player's log.
+        if (!options.ValidateContent)
+        {
+            string prefsPath = PrefsPath(options);
+            fileLog = new FileLogSink(DataPaths.LogPathBeside(prefsPath));
+            context.Log.AddSink(fileLog);
+            if (fileLog.OpenError is { } why) context.Log.Error(why);
+            try { context.Prefs = FilePreferenceStore.Open(prefsPath, context.Log); }
+            catch (PreferenceStoreLockedException e)
+            {
+                fileLog.Dispose();
+                throw new StartupException(e.Message, e);
+            }
+        }
+        context.Settings = SettingsLoader.Load(Path.Combine(ContentRoot, "settings.json"), context.Log);
+        if (options.Editor) context.Settings.Set("app.editor", "true");
+        if (!options.ValidateContent) AttachScenes(context, options.Scene == StressScene.Name);
+        return new GameSession(context, fileLog);
+    }
+
+    /// <summary>The assemblies whose component types content files may name.</summary>
+    public static IReadOnlyList<Assembly> ComponentAssemblies() =>
+        [typeof(GameObject).Assembly, Assembly.Load("LastFuse.Packages"), Assembly.Load("LastFuse.Game"), typeof(GameSession).Assembly];
+
+    /// <summary>The content scenes in build order; the renderer check scene joins only when asked for by name.</summary>
+    private static void AttachScenes(EngineContext context, bool withStressScene)
+    {
+        ContentSetup.Attach(context, ContentRoot, ComponentAssemblies());
+        if (withStressScene)
+        {
+            context.Scenes.AddSource(new CodeSceneSource().Register(StressScene.Name, StressScene.Build));
+            context.Scenes.SetBuildList([.. context.Scenes.BuildList, StressScene.Name]);
+        }
+        context.AddScreenLayer(new FrameCounterLayer());
+    }
+
+    private static string PrefsPath(CommandLineOptions options)
+    {
+        try { return options.PrefsPath is { } p ? Path.GetFullPath(p) : DataPaths.DefaultPrefsPath(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new StartupException($"The folder for the saved game couldn't be used ({e.Message}). Pass --prefs PATH to keep it elsewhere.", e);
+        }
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            if (Context.Prefs is IDisposable store) store.Dispose();
+            else Context.Prefs.Flush();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Context.Log.Error($"Preferences couldn't be saved at exit: {e.Message}");
+        }
+        fileLog?.Dispose();
+    }
+}
