@@ -83,6 +83,12 @@ internal sealed partial class ContentParser
             return ParseItems(type.GetElementType()!, el, site) is { } items ? new ArrayPlan(type.GetElementType()!, items) : null;
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
             return ParseItems(type.GetGenericArguments()[0], el, site) is { } items ? new ListPlan(type, items) : null;
+        if (type.IsValueType && FromPrimitive(type, el) is { } conversion)
+        {
+            if (ParseValue(conversion.GetParameters()[0].ParameterType, el, site) is not ConstantPlan primitive) return null;
+            try { return new ConstantPlan(conversion.Invoke(null, [primitive.Value])); }
+            catch (TargetInvocationException e) { return Fail(site, $"{type.Name} refused the value: {e.InnerException?.Message}"); }
+        }
         if (types.IsRecordType(type))
         {
             if (el.ValueKind != JsonValueKind.Object) return Expected(site, $"an object of {type.Name} fields", el);
@@ -91,6 +97,27 @@ internal sealed partial class ContentParser
             return errors.Count == before ? new RecordPlan(type, members) : null;
         }
         return Fail(site, $"fields of type {type.Name} can't be set from content");
+    }
+
+    /// <summary>
+    /// A small value type that converts implicitly from a number, string or bool (a layer mask from an int) may be
+    /// written as that primitive.
+    /// </summary>
+    private static MethodInfo? FromPrimitive(Type type, JsonElement el)
+    {
+        Type[] wanted = el.ValueKind switch
+        {
+            JsonValueKind.Number => [typeof(int), typeof(float), typeof(double)],
+            JsonValueKind.String => [typeof(string)],
+            JsonValueKind.True or JsonValueKind.False => [typeof(bool)],
+            _ => [],
+        };
+        foreach (Type from in wanted)
+        {
+            MethodInfo? op = type.GetMethod("op_Implicit", BindingFlags.Public | BindingFlags.Static, [from]);
+            if (op is not null && op.ReturnType == type) return op;
+        }
+        return null;
     }
 
     private ValuePlan[]? ParseItems(Type elementType, JsonElement el, ContentSite site)

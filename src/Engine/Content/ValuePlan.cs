@@ -14,7 +14,9 @@ internal abstract class ValuePlan
 
 internal sealed class ConstantPlan(object? value) : ValuePlan
 {
-    public override object? Create(PlanBuilder builder) => value;
+    public object? Value { get; } = value;
+
+    public override object? Create(PlanBuilder builder) => Value;
 }
 
 internal sealed class ArrayPlan(Type elementType, ValuePlan[] items) : ValuePlan

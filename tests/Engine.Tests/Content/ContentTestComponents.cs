@@ -22,6 +22,12 @@ public struct Spread
     public float Max;
 }
 
+/// <summary>A value written in content as a bare integer, through its conversion.</summary>
+public readonly record struct Bits(int Value)
+{
+    public static implicit operator Bits(int value) => new(value);
+}
+
 /// <summary>Holds one of every kind of designer value.</summary>
 public sealed class Gun : Behaviour
 {
@@ -35,6 +41,7 @@ public sealed class Gun : Behaviour
     public Vector3 Offset;
     public Quaternion Aim;
     public Spread Spread;
+    public Bits Mask;
     public List<int> Counts = new();
     public string Label = "unset";
     public double Precise;

@@ -143,7 +143,7 @@ public class TemplateContentTests
                     "components": {
                       "Gun": {
                         "Tint": [10, 20, 30], "Offset": [0.5, -1, 2], "Aim": [0, 0, 0, 1],
-                        "Spread": { "Min": 0.25, "Max": 4 }, "Counts": [3, 1, 2], "Label": "AK", "Precise": 0.125,
+                        "Spread": { "Min": 0.25, "Max": 4 }, "Mask": 768, "Counts": [3, 1, 2], "Label": "AK", "Precise": 0.125,
                         "Loaded": true, "Mood": "Angry", "Skin": "skin", "Speed": 7.5, "secret": 42,
                         "Squads": [ { "Size": 2, "Mood": "Calm" }, { "Size": 5 } ],
                         "Sight": null,
@@ -168,6 +168,7 @@ public class TemplateContentTests
         Assert.Equal(new Vector3(0.5f, -1, 2), gun.Offset);
         Assert.Equal(Quaternion.Identity, gun.Aim);
         Assert.Equal((0.25f, 4f), (gun.Spread.Min, gun.Spread.Max));
+        Assert.Equal(768, gun.Mask.Value);
         Assert.Equal([3, 1, 2], gun.Counts);
         Assert.Equal(("AK", 0.125, true, Mood.Angry, 7.5f, 42), (gun.Label, gun.Precise, gun.Loaded, gun.Mood, gun.Speed, gun.Secret));
         Assert.Equal(("skin", 4, 2), (gun.Skin!.Name, gun.Skin.Width, gun.Skin.Height));
