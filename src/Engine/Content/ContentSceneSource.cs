@@ -46,8 +46,18 @@ public sealed class ContentSceneSource : ISceneSource
             return null;
         }
         var found = new List<string>();
-        ContentFilePlan? plan = ContentParser.Parse(ScenePath(sceneName), new ContentFilePlan(sceneName, file, isTemplate: false), types, assets,
-            templates, found);
+        ContentFilePlan? plan;
+        try
+        {
+            plan = ContentParser.Parse(ScenePath(sceneName), new ContentFilePlan(sceneName, file, isTemplate: false), types, assets,
+                templates, found);
+        }
+        catch (Exception e)
+        {
+            // Every known problem is reported above; this is the promise that a content file never takes the game down.
+            found.Add($"{file}: couldn't be read: {e.GetType().Name}: {e.Message}");
+            plan = null;
+        }
         // A template used twice reports its problems once.
         errors.AddRange(found.Distinct());
         return plan is null ? null : new PreparedContentScene(plan, templates);
@@ -60,7 +70,13 @@ public sealed class ContentSceneSource : ISceneSource
     public bool CheckTemplate(string name, List<string> errors)
     {
         var found = new List<string>();
-        bool ok = templates.GetPlan(name, found, new ContentSite(TemplateLibrary.FileOf(name))) is not null;
+        bool ok;
+        try { ok = templates.GetPlan(name, found, new ContentSite(TemplateLibrary.FileOf(name))) is not null; }
+        catch (Exception e)
+        {
+            found.Add($"{TemplateLibrary.FileOf(name)}: couldn't be read: {e.GetType().Name}: {e.Message}");
+            ok = false;
+        }
         errors.AddRange(found.Distinct());
         return ok;
     }
