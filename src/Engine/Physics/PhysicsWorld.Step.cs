@@ -1,0 +1,132 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace LastFuse.Engine.Physics;
+
+public sealed partial class PhysicsWorld
+{
+    private const float PoseEpsilon = 1e-5f;
+
+    void IEngineModule.PhysicsStep(EngineContext ctx, float step) => Step(step);
+
+    /// <summary>One fixed step: follow transforms, simulate, write poses back, raise trigger and collision hooks.</summary>
+    internal void Step(float dt)
+    {
+        if (dt <= 0f) return;
+        SyncStatics();
+        PrepareBodies(dt);
+        PrepareCharacters(dt);
+        world.Step(dt, multiThread: false);
+        WriteBackBodies();
+        UpdateTriggers();
+        DispatchContacts();
+    }
+
+    private void SyncStatics()
+    {
+        for (int i = 0; i < statics.Count; i++)
+        {
+            Collider c = statics[i];
+            if (c.State == LifecycleState.Destroyed) continue;
+            Transform t = c.Transform;
+            Vector3 p = t.Position;
+            Quaternion r = t.Rotation;
+            if (SamePose(p, r, c.SyncedPosition, c.SyncedRotation)) continue;
+            if (Vector3.DistanceSquared(t.LossyScale, c.SyncedScale) > PoseEpsilon)
+            {
+                // A new size needs new shapes; re-registering keeps the list order stable enough for a rare event.
+                Unregister(c);
+                Register(c);
+                i--;
+                continue;
+            }
+            c.SyncedPosition = p;
+            c.SyncedRotation = r;
+            c.Body!.Position = p.ToJ();
+            c.Body.Orientation = r.ToJ();
+            StaticVersion++;
+        }
+    }
+
+    private void PrepareBodies(float dt)
+    {
+        float inv = 1f / dt;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            Rigidbody rb = bodies[i];
+            RigidBody body = rb.Body!;
+            Transform t = rb.Transform;
+            Vector3 p = t.Position;
+            Quaternion r = t.Rotation;
+            if (rb.IsKinematic)
+            {
+                DriveKinematic(body, p, r, inv);
+                continue;
+            }
+            if (!SamePose(p, r, rb.WrittenPosition, rb.WrittenRotation))
+            {
+                // Code moved a simulated body: it teleports there.
+                body.Position = p.ToJ();
+                body.Orientation = r.ToJ();
+                rb.WrittenPosition = p;
+                rb.WrittenRotation = r;
+            }
+            body.AffectedByGravity = rb.UseGravity;
+            body.Damping = (Math.Clamp(rb.Drag * dt, 0f, 1f), Math.Clamp(rb.AngularDrag * dt, 0f, 1f));
+            float speed = body.Velocity.Length();
+            bool ccd = rb.ContinuousCollision || speed * dt > rb.MinExtent * 0.5f;
+            if (body.EnableCcd != ccd) body.EnableCcd = ccd;
+        }
+    }
+
+    private void PrepareCharacters(float dt)
+    {
+        float inv = 1f / dt;
+        for (int i = 0; i < characters.Count; i++)
+        {
+            CharacterController cc = characters[i];
+            if (cc.State == LifecycleState.Destroyed) continue;
+            DriveKinematic(cc.Body!, cc.Transform.Position, cc.Transform.Rotation, inv);
+        }
+    }
+
+    /// <summary>A kinematic body reaches its transform by velocity, so the solver sees it move and pushes what it meets.</summary>
+    private static void DriveKinematic(RigidBody body, Vector3 target, Quaternion rotation, float inverseDt)
+    {
+        Vector3 from = body.Position.ToN();
+        body.Velocity = ((target - from) * inverseDt).ToJ();
+        Quaternion current = body.Orientation.ToN();
+        Quaternion delta = Quaternion.Normalize(rotation * Quaternion.Inverse(current));
+        if (delta.W < 0) delta = -delta;
+        float sinHalf = MathF.Sqrt(MathF.Max(0f, 1f - delta.W * delta.W));
+        if (sinHalf < 1e-6f)
+        {
+            body.AngularVelocity = JVector.Zero;
+            return;
+        }
+        float angle = 2f * MathF.Atan2(sinHalf, delta.W);
+        Vector3 axis = new Vector3(delta.X, delta.Y, delta.Z) / sinHalf;
+        body.AngularVelocity = (axis * (angle * inverseDt)).ToJ();
+    }
+
+    private void WriteBackBodies()
+    {
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            Rigidbody rb = bodies[i];
+            if (rb.IsKinematic || rb.State == LifecycleState.Destroyed) continue;
+            RigidBody body = rb.Body!;
+            if (!body.IsActive) continue;
+            Vector3 p = body.Position.ToN();
+            Quaternion r = body.Orientation.ToN();
+            rb.Transform.SetPositionAndRotation(p, r);
+            // Read back what the transform holds, so the next step's teleport test isn't fooled by rounding.
+            rb.WrittenPosition = rb.Transform.Position;
+            rb.WrittenRotation = rb.Transform.Rotation;
+        }
+    }
+
+    private static bool SamePose(Vector3 p, Quaternion r, Vector3 p0, Quaternion r0) =>
+        Vector3.DistanceSquared(p, p0) <= PoseEpsilon * PoseEpsilon && MathF.Abs(Quaternion.Dot(r, r0)) >= 1f - 1e-7f;
+}
