@@ -76,6 +76,8 @@ namespace LastFuse.App
             var host = new WindowHost(context, new WindowOptions
             {
                 ContentRoot = GameSession.ContentRoot,
+                Width = Math.Max(320, context.Settings.GetInt("window.width", 1280)),
+                Height = Math.Max(240, context.Settings.GetInt("window.height", 720)),
                 Fullscreen = options.Fullscreen,
                 MaxFrames = options.Frames,
                 ScreenshotPath = options.ScreenshotPath,

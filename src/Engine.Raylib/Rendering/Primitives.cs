@@ -10,9 +10,9 @@ namespace LastFuse.Engine.Raylib.Rendering;
 /// </summary>
 internal static class Primitives
 {
-    private const int Segments = 16;
-    private const int SphereRings = 10;
-    private const int CapsuleHalfRings = 5;
+    private const int Segments = 12;
+    private const int SphereRings = 8;
+    private const int CapsuleHalfRings = 4;
 
     /// <summary>Radius of the sphere around the origin that holds the whole unit shape.</summary>
     public static float BoundingRadius(MeshShape shape) => shape switch

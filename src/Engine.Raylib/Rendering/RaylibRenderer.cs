@@ -9,7 +9,8 @@ namespace LastFuse.Engine.Raylib.Rendering;
 
 /// <summary>
 /// Draws a context's frame with Raylib: the sky colour, every active mesh renderer seen through the enabled
-/// camera of highest depth (static ones merged per scene, the rest one by one, both frustum-culled), lit by the
+/// camera of highest depth (static ones merged per scene, moving ones streamed together each frame, translucent
+/// ones one by one from back to front, all frustum-culled), lit by the
 /// active scene's environment, then the screen layers. Create it after the window is open; the window host
 /// calls <see cref="Render"/> inside its drawing pass.
 /// </summary>
@@ -26,6 +27,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private readonly FontCache fonts;
     private readonly RaylibPainter painter;
     private readonly StaticBatch staticBatch = new();
+    private readonly DynamicBatch dynamicBatch = new();
     private readonly List<MeshRenderer> dynamic = new();
     private readonly List<MeshRenderer> staticScratch = new();
     private readonly List<TranslucentDraw> translucent = new();
@@ -146,6 +148,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Rlgl.SetCullFace(CullFront);
 
         LastDrawCalls += staticBatch.Draw(frustum, shader, material, textures);
+        dynamicBatch.Begin();
         translucent.Clear();
         for (int i = 0; i < dynamic.Count; i++)
         {
@@ -158,8 +161,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
                 continue;
             }
             if (r.Color.A < 255) translucent.Add(new TranslucentDraw(r, Vector3.DistanceSquared(centre, eye)));
-            else DrawOne(r, world);
+            else dynamicBatch.Add(r, world, primitiveData[(int)r.Shape]);
         }
+        LastDrawCalls += dynamicBatch.Draw(shader, material, textures);
         translucent.Sort(TranslucentDraw.FarthestFirst);
         for (int i = 0; i < translucent.Count; i++) DrawOne(translucent[i].Renderer, translucent[i].Renderer.Transform.LocalToWorld);
 
@@ -197,6 +201,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public void Dispose()
     {
         staticBatch.Dispose();
+        dynamicBatch.Dispose();
         foreach (Mesh m in primitives) Raylib_cs.Raylib.UnloadMesh(m);
         fonts.Dispose();
         textures.Dispose();

@@ -1,0 +1,163 @@
+using System.Numerics;
+using LastFuse.Engine.Rendering;
+using Raylib_cs;
+
+namespace LastFuse.Engine.Raylib.Rendering;
+
+/// <summary>
+/// The moving opaque objects of one frame, moved into world space on the CPU and streamed into a few shared meshes,
+/// one draw per texture and emissive flag. A software renderer pays far more per draw call than per vertex
+/// (about 15 µs for a 24-vertex box here), so two hundred props cost one call rather than two hundred.
+/// Pages are kept from frame to frame; a steady frame allocates nothing.
+/// </summary>
+internal sealed unsafe class DynamicBatch : IDisposable
+{
+    private const int PageVertices = 16384;
+    private const int PageIndices = PageVertices * 6;
+
+    private readonly Dictionary<(string Texture, bool Emissive), Group> groups = new();
+    private readonly List<Group> groupList = new();
+
+    /// <summary>Starts a frame: every page is emptied, none is freed.</summary>
+    public void Begin()
+    {
+        for (int i = 0; i < groupList.Count; i++) groupList[i].Reset();
+    }
+
+    public void Add(MeshRenderer r, in Matrix4x4 world, MeshData shape)
+    {
+        if (!groups.TryGetValue((r.Texture, r.Emissive), out Group? group))
+        {
+            group = new Group(r.Texture, r.Emissive);
+            groups[(r.Texture, r.Emissive)] = group;
+            groupList.Add(group);
+        }
+        group.PageFor(shape.VertexCount, shape.Indices.Count).Append(shape, world, r.TextureTiling, r.Color);
+    }
+
+    /// <summary>Uploads and draws this frame's pages; returns the number of draw calls.</summary>
+    public int Draw(LitShader shader, Material material, TextureCache textures)
+    {
+        int calls = 0;
+        for (int g = 0; g < groupList.Count; g++)
+        {
+            Group group = groupList[g];
+            for (int p = 0; p < group.Pages.Count; p++)
+            {
+                Page page = group.Pages[p];
+                if (page.IndexCount == 0) continue;
+                material.Maps[(int)MaterialMapIndex.Albedo].Texture = textures.Get(group.Texture);
+                material.Maps[(int)MaterialMapIndex.Albedo].Color = new Raylib_cs.Color(255, 255, 255, 255);
+                shader.SetSurface(1f, group.Emissive);
+                Raylib_cs.Raylib.DrawMesh(page.Upload(), material, Matrix4x4.Identity);
+                calls++;
+            }
+        }
+        return calls;
+    }
+
+    public void Dispose()
+    {
+        foreach (Group g in groupList)
+            foreach (Page p in g.Pages) p.Dispose();
+        groupList.Clear();
+        groups.Clear();
+    }
+
+    private sealed class Group(string texture, bool emissive)
+    {
+        public readonly string Texture = texture;
+        public readonly bool Emissive = emissive;
+        public readonly List<Page> Pages = new();
+        private int current;
+
+        public void Reset()
+        {
+            for (int i = 0; i < Pages.Count; i++) Pages[i].Clear();
+            current = 0;
+        }
+
+        public Page PageFor(int vertices, int indices)
+        {
+            while (current < Pages.Count && !Pages[current].HasRoom(vertices, indices)) current++;
+            if (current == Pages.Count) Pages.Add(new Page());
+            return Pages[current];
+        }
+    }
+
+    /// <summary>One streamed mesh: CPU arrays filled each frame and copied into its dynamic GPU buffers.</summary>
+    private sealed class Page : IDisposable
+    {
+        private readonly float[] positions = new float[PageVertices * 3];
+        private readonly float[] normals = new float[PageVertices * 3];
+        private readonly float[] texCoords = new float[PageVertices * 2];
+        private readonly byte[] colors = new byte[PageVertices * 4];
+        private readonly ushort[] indices = new ushort[PageIndices];
+        private Mesh mesh;
+
+        public Page()
+        {
+            mesh = new Mesh { VertexCount = PageVertices, TriangleCount = PageIndices / 3 };
+            mesh.Vertices = (float*)Raylib_cs.Raylib.MemAlloc((uint)(positions.Length * sizeof(float)));
+            mesh.Normals = (float*)Raylib_cs.Raylib.MemAlloc((uint)(normals.Length * sizeof(float)));
+            mesh.TexCoords = (float*)Raylib_cs.Raylib.MemAlloc((uint)(texCoords.Length * sizeof(float)));
+            mesh.Colors = (byte*)Raylib_cs.Raylib.MemAlloc((uint)colors.Length);
+            mesh.Indices = (ushort*)Raylib_cs.Raylib.MemAlloc((uint)(indices.Length * sizeof(ushort)));
+            Raylib_cs.Raylib.UploadMesh(ref mesh, true);
+        }
+
+        public int VertexCount { get; private set; }
+        public int IndexCount { get; private set; }
+
+        public bool HasRoom(int vertices, int indexCount) =>
+            VertexCount + vertices <= PageVertices && IndexCount + indexCount <= PageIndices;
+
+        public void Clear()
+        {
+            VertexCount = 0;
+            IndexCount = 0;
+        }
+
+        public void Append(MeshData shape, in Matrix4x4 world, float tiling, Engine.Color color)
+        {
+            Matrix4x4.Invert(world, out Matrix4x4 inverse);
+            Matrix4x4 normalMatrix = Matrix4x4.Transpose(inverse);
+            int baseVertex = VertexCount;
+            List<Vector3> sp = shape.Positions, sn = shape.Normals;
+            List<Vector2> st = shape.TexCoords;
+            for (int i = 0; i < sp.Count; i++)
+            {
+                int v = baseVertex + i;
+                Vector3 p = Vector3.Transform(sp[i], world);
+                Vector3 n = Vector3.TransformNormal(sn[i], normalMatrix);
+                float len = n.Length();
+                if (len > 1e-6f) n /= len;
+                Vector2 uv = st[i] * tiling;
+                positions[v * 3] = p.X; positions[v * 3 + 1] = p.Y; positions[v * 3 + 2] = p.Z;
+                normals[v * 3] = n.X; normals[v * 3 + 1] = n.Y; normals[v * 3 + 2] = n.Z;
+                texCoords[v * 2] = uv.X; texCoords[v * 2 + 1] = uv.Y;
+                colors[v * 4] = color.R; colors[v * 4 + 1] = color.G; colors[v * 4 + 2] = color.B; colors[v * 4 + 3] = color.A;
+            }
+            List<ushort> si = shape.Indices;
+            for (int i = 0; i < si.Count; i++) indices[IndexCount + i] = (ushort)(si[i] + baseVertex);
+            VertexCount += sp.Count;
+            IndexCount += si.Count;
+        }
+
+        /// <summary>Copies the filled part into the GPU buffers; the returned mesh draws just that part.</summary>
+        public Mesh Upload()
+        {
+            fixed (float* p = positions) Raylib_cs.Raylib.UpdateMeshBuffer(mesh, Mesh.VboIdIndexVertices, p, VertexCount * 3 * sizeof(float), 0);
+            fixed (float* n = normals) Raylib_cs.Raylib.UpdateMeshBuffer(mesh, Mesh.VboIdIndexNormals, n, VertexCount * 3 * sizeof(float), 0);
+            fixed (float* t = texCoords) Raylib_cs.Raylib.UpdateMeshBuffer(mesh, Mesh.VboIdIndexTexCoords, t, VertexCount * 2 * sizeof(float), 0);
+            fixed (byte* c = colors) Raylib_cs.Raylib.UpdateMeshBuffer(mesh, Mesh.VboIdIndexColors, c, VertexCount * 4, 0);
+            fixed (ushort* i = indices) Raylib_cs.Raylib.UpdateMeshBuffer(mesh, Mesh.VboIdIndexIndices, i, IndexCount * sizeof(ushort), 0);
+            Mesh part = mesh;
+            part.VertexCount = VertexCount;
+            part.TriangleCount = IndexCount / 3;
+            return part;
+        }
+
+        public void Dispose() => Raylib_cs.Raylib.UnloadMesh(mesh);
+    }
+}
