@@ -24,6 +24,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private readonly MeshData[] primitiveData;
     private readonly Mesh[] primitives;
     private readonly TextureCache textures;
+    private readonly TextureCache screenTextures;
     private readonly FontCache fonts;
     private readonly RaylibPainter painter;
     private readonly StaticBatch staticBatch = new();
@@ -51,9 +52,10 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
         material = Raylib_cs.Raylib.LoadMaterialDefault();
         material.Shader = shader.Shader;
-        textures = new TextureCache(contentRoot, log);
+        textures = new TextureCache(contentRoot, log, TextureWrap.Repeat);
+        screenTextures = new TextureCache(contentRoot, log, TextureWrap.Clamp);
         fonts = new FontCache(contentRoot, log);
-        painter = new RaylibPainter(textures, fonts);
+        painter = new RaylibPainter(screenTextures, fonts);
     }
 
     /// <summary>Figures of the last frame, for the benchmarks and the frame-rate line.</summary>
@@ -205,6 +207,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         foreach (Mesh m in primitives) Raylib_cs.Raylib.UnloadMesh(m);
         fonts.Dispose();
         textures.Dispose();
+        screenTextures.Dispose();
         // The material's shader and textures are owned above; only its map array is ours to free.
         Raylib_cs.Raylib.MemFree(material.Maps);
         shader.Dispose();

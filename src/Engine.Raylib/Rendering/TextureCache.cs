@@ -5,18 +5,21 @@ namespace LastFuse.Engine.Raylib.Rendering;
 
 /// <summary>
 /// GPU textures by asset name from content/textures/&lt;name&gt;.png, loaded on first use with mipmaps so
-/// distant tiled surfaces do not shimmer. A missing or broken file is logged once and drawn plain white.
+/// distant tiled surfaces do not shimmer. The world repeats textures for tiling; the screen clamps them so a
+/// scaled picture doesn't pick up its opposite edge. A missing or broken file is logged once and drawn plain white.
 /// </summary>
 internal sealed class TextureCache : IDisposable
 {
     private readonly Dictionary<string, Texture2D> textures = new(StringComparer.Ordinal);
     private readonly string folder;
     private readonly Log log;
+    private readonly TextureWrap wrap;
 
-    public TextureCache(string contentRoot, Log log)
+    public TextureCache(string contentRoot, Log log, TextureWrap wrap)
     {
         folder = Path.Combine(contentRoot, "textures");
         this.log = log;
+        this.wrap = wrap;
         White = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
     }
 
@@ -48,7 +51,7 @@ internal sealed class TextureCache : IDisposable
         }
         Raylib_cs.Raylib.GenTextureMipmaps(ref tex);
         Raylib_cs.Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
-        Raylib_cs.Raylib.SetTextureWrap(tex, TextureWrap.Repeat);
+        Raylib_cs.Raylib.SetTextureWrap(tex, wrap);
         return tex;
     }
 
