@@ -52,6 +52,9 @@ internal sealed class RaylibInput
         else Raylib_cs.Raylib.EnableCursor();
     }
 
+    /// <summary>The Raylib key read for an engine key.</summary>
+    internal static KeyboardKey RaylibKeyFor(Key key) => KeyMap[(int)key];
+
     private static KeyboardKey[] BuildKeyMap()
     {
         var map = new KeyboardKey[(int)Key.Count];
