@@ -1,30 +1,47 @@
 namespace LastFuse.App.Tests;
 
-/// <summary>The real game in a real window under Xvfb: it renders the start scene and saves it.</summary>
+/// <summary>The real game in a real window under Xvfb: it renders and saves what it drew.</summary>
 public sealed class WindowSmokeTests : IDisposable
 {
     private readonly string dir = Directory.CreateTempSubdirectory("lastfuse-window-").FullName;
 
     [WindowFact]
-    public void Renders_the_start_scene_and_saves_a_screenshot_that_is_not_blank()
+    public void The_start_scene_renders_and_the_screenshot_is_not_blank()
+    {
+        PngImage image = RenderFrames(30);
+
+        var colours = new HashSet<(byte, byte, byte)>();
+        for (int y = 0; y < image.Height; y += 4)
+            for (int x = 0; x < image.Width; x += 4)
+                colours.Add(image.Pixel(x, y));
+        // A lit, textured, fogged scene has hundreds of colours; a cleared screen has one.
+        Assert.True(colours.Count > 100, $"only {colours.Count} colours in the screenshot");
+    }
+
+    [WindowFact]
+    public void The_renderer_check_scene_shows_its_ground_under_the_sky_and_its_label()
+    {
+        PngImage image = RenderFrames(10, "--scene", "RenderStress");
+
+        (byte R, byte G, byte B) sky = image.Pixel(image.Width / 2, 2), ground = image.Pixel(image.Width / 2, image.Height - 3);
+        Assert.True(sky.B > sky.R, $"the top of the frame is not sky blue: {sky}");
+        Assert.True(ground.R > ground.B + 40, $"the bottom of the frame is not sand: {ground}");
+        // The frame label's dark panel sits in the top left corner, over the sky.
+        (byte R, byte G, byte B) panel = image.Pixel(24, 100);
+        Assert.True(panel.R < 60 && panel.G < 60 && panel.B < 70, $"no label panel at the top left: {panel}");
+    }
+
+    private PngImage RenderFrames(int frames, params string[] more)
     {
         string shot = Path.Combine(dir, "shots", "frame.png");
-        AppProcess.Result run = AppProcess.RunInWindow("--frames", "30", "--screenshot", shot, "--prefs", Path.Combine(dir, "prefs.json"));
+        AppProcess.Result run = AppProcess.RunInWindow(["--frames", frames.ToString(), "--screenshot", shot, "--prefs", Path.Combine(dir, "prefs.json"), .. more]);
 
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.True(run.Stderr.Length == 0, run.ToString());
         Assert.True(File.Exists(shot), $"no screenshot at {shot}\n{run}");
         PngImage image = PngImage.Read(shot);
         Assert.Equal((1280, 720), (image.Width, image.Height));
-
-        var colours = new HashSet<(byte, byte, byte)>();
-        for (int y = 0; y < image.Height; y += 4)
-            for (int x = 0; x < image.Width; x += 4)
-                colours.Add(image.Pixel(x, y));
-        // A lit, textured, fogged scene under a label has hundreds of colours; a cleared screen has one.
-        Assert.True(colours.Count > 100, $"only {colours.Count} colours in the screenshot");
-        // The world is drawn, not just the sky: the ground below the horizon is not the sky's colour.
-        Assert.NotEqual(image.Pixel(image.Width / 2, 2), image.Pixel(image.Width / 2, image.Height - 3));
+        return image;
     }
 
     public void Dispose() => Directory.Delete(dir, recursive: true);
