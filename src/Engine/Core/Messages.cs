@@ -9,17 +9,31 @@ internal enum MessageScope { Self, Upwards, Downwards }
 internal static class Messages
 {
     private const BindingFlags AnyInstance = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
-    private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> Cache = new();
+    private static readonly ConcurrentDictionary<(Type, string, Type?), MethodInfo?> Cache = new();
 
-    /// <summary>A method with that name taking no parameter or one, public or not, searched up the type chain.</summary>
-    public static MethodInfo? Lookup(Type type, string name) => Cache.GetOrAdd((type, name), key =>
+    /// <summary>
+    /// The method of that name a message with an argument of <paramref name="argumentType"/> reaches, public or not,
+    /// searched up the type chain: an overload whose one parameter accepts the argument wins, then one with no
+    /// parameter (the argument is dropped). With no argument, a parameterless method wins, then a one-parameter one.
+    /// </summary>
+    public static MethodInfo? Lookup(Type type, string name, Type? argumentType = null) => Cache.GetOrAdd((type, name, argumentType), key =>
     {
+        MethodInfo? noParam = null, oneParam = null;
         for (Type? t = key.Item1; t is not null && t != typeof(object); t = t.BaseType)
         {
             foreach (MethodInfo m in t.GetMethods(AnyInstance | BindingFlags.DeclaredOnly))
-                if (m.Name == key.Item2 && m.GetParameters().Length <= 1 && !m.IsGenericMethodDefinition) return m;
+            {
+                if (m.Name != key.Item2 || m.IsGenericMethodDefinition) continue;
+                ParameterInfo[] ps = m.GetParameters();
+                if (ps.Length == 0) noParam ??= m;
+                else if (ps.Length == 1 && (key.Item3 is null || ps[0].ParameterType.IsAssignableFrom(key.Item3)))
+                {
+                    if (key.Item3 is not null) return m;
+                    oneParam ??= m;
+                }
+            }
         }
-        return null;
+        return noParam ?? oneParam;
     });
 
     public static void Send(GameObject target, string method, object? argument, bool requireReceiver, MessageScope scope)
@@ -57,7 +71,7 @@ internal static class Messages
         for (int i = 0; i < comps.Count; i++)
         {
             if (comps[i] is not Behaviour b || b.State == LifecycleState.Destroyed) continue;
-            MethodInfo? m = Lookup(b.GetType(), method);
+            MethodInfo? m = Lookup(b.GetType(), method, argument?.GetType());
             if (m is null) continue;
             received++;
             Call(b, m, argument);

@@ -39,3 +39,27 @@ public class MessageTests
         Assert.Equal(0, r.Pings);
     }
 }
+
+public sealed class OverloadedReceiver : Behaviour
+{
+    public float Amount;
+    public string Record = "";
+    public void Damage(float amount) => Amount += amount;
+    public void Damage(string record) => Record = record;
+}
+
+public class MessageOverloadTests
+{
+    [Fact]
+    public void A_message_reaches_the_overload_that_takes_its_argument()
+    {
+        var host = new LastFuse.Engine.Hosting.HeadlessHost();
+        var obj = new GameObject(host.Context, "o");
+        var r = obj.AddComponent<OverloadedReceiver>();
+        obj.SendMessage("Damage", 2.5f);
+        obj.SendMessage("Damage", "hit");
+        Assert.Equal(2.5f, r.Amount);
+        Assert.Equal("hit", r.Record);
+        Assert.Empty(host.Errors);
+    }
+}
