@@ -19,7 +19,8 @@ public sealed class PhysicsBenchmark : IBenchmark
 
     public void Run(TextWriter output)
     {
-        // A throwaway run first, so the JIT has settled before anything is timed.
+        // Throwaway runs first, so the JIT has settled on its optimised code before anything is timed.
+        Measure(TextWriter.Null);
         Measure(TextWriter.Null);
         Measure(output);
     }
@@ -62,17 +63,17 @@ public sealed class PhysicsBenchmark : IBenchmark
         LayerMask mask = LayerMask.GetMask(0, 1, 3, 5, 7);
         var colliders = new Collider[32];
         int hits = 0;
-        double[] rays = Repeat(50, () =>
+        double[] rays = Repeat(100, () =>
         {
             for (int i = 0; i < Batch; i++)
                 if (physics.Raycast(origins[i], directions[i], 50f, mask, out RaycastHit _)) hits++;
         });
-        double[] overlaps = Repeat(50, () =>
+        double[] overlaps = Repeat(100, () =>
         {
             for (int i = 0; i < Batch; i++) hits += physics.OverlapSphere(origins[i], 3f, colliders, mask);
         });
         var all = new RaycastHit[16];
-        double[] raysAll = Repeat(20, () =>
+        double[] raysAll = Repeat(40, () =>
         {
             for (int i = 0; i < Batch; i++) hits += physics.RaycastAll(origins[i], directions[i], 50f, all, mask);
         });

@@ -7,6 +7,9 @@ public sealed partial class NavMesh
     private const float Sqrt2 = 1.41421356f;
 
     // Search state, sized to the mesh once per bake and reused: a search allocates nothing.
+    private int[] moves = [];
+    private int[] jumpTo = [];
+    private int[] runLength = [];
     private float[] gScore = [];
     private int[] cameFrom = [];
     private int[] seen = [];
@@ -18,8 +21,11 @@ public sealed partial class NavMesh
     private readonly List<int> nodePath = new();
     private readonly List<int> turns = new();
 
+    private int Move(int n, int d) => moves[n * 8 + d];
+
     private void PrepareSearch()
     {
+        MeasureRuns();
         gScore = new float[nodeCount];
         cameFrom = new int[nodeCount];
         seen = new int[nodeCount];
@@ -70,7 +76,11 @@ public sealed partial class NavMesh
         return best;
     }
 
-    /// <summary>A* over the surfaces with the octile distance; fills <see cref="nodePath"/> from start to goal.</summary>
+    /// <summary>
+    /// A* with jump points over the surfaces (octile distance, no cutting of corners): straight runs through open
+    /// cells are skipped in one jump, so the open list holds only the cells where a path can turn. Fills
+    /// <see cref="nodePath"/> with those turning cells from start to goal.
+    /// </summary>
     private bool Search(int start, int goal)
     {
         nodePath.Clear();
@@ -80,6 +90,7 @@ public sealed partial class NavMesh
             Array.Clear(closed);
             searchId = 1;
         }
+        jumpGoal = goal;
         int goalCell = nodeCell[goal];
         int gx = goalCell % width, gz = goalCell / width;
         heapCount = 0;
@@ -98,12 +109,13 @@ public sealed partial class NavMesh
                 nodePath.Reverse();
                 return true;
             }
-            float gn = gScore[n];
+            int directions = PrunedDirections(n);
             for (int d = 0; d < 8; d++)
             {
-                int m = Step(n, d);
+                if ((directions & (1 << d)) == 0) continue;
+                int m = Jump(n, d);
                 if (m < 0 || closed[m] == searchId) continue;
-                float g = gn + (d < 4 ? 1f : Sqrt2);
+                float g = gScore[n] + Octile(n, m);
                 if (seen[m] == searchId && g >= gScore[m]) continue;
                 seen[m] = searchId;
                 gScore[m] = g;
@@ -114,13 +126,147 @@ public sealed partial class NavMesh
         return false;
     }
 
-    // In cells; nudged up a hair so that among equal totals the search prefers nodes nearer the goal.
+    private int jumpGoal;
+
+    /// <summary>The directions worth trying from a node, given the direction it was reached in (all 8 for the start).</summary>
+    private int PrunedDirections(int n)
+    {
+        int parent = cameFrom[n];
+        if (parent < 0) return 0xFF;
+        int c = nodeCell[n], pc = nodeCell[parent];
+        int dx = Math.Sign(c % width - pc % width), dz = Math.Sign(c / width - pc / width);
+        int mask = 0;
+        if (dx != 0 && dz != 0)
+        {
+            bool sideX = Move(n, DirOf(dx, 0)) >= 0, sideZ = Move(n, DirOf(0, dz)) >= 0;
+            if (sideZ) mask |= 1 << DirOf(0, dz);
+            if (sideX) mask |= 1 << DirOf(dx, 0);
+            if (sideX && sideZ) mask |= 1 << DirOf(dx, dz);
+            return mask;
+        }
+        // Straight on, and the two sides: without corner cutting a blocked side can only open up beside us.
+        int ox = dz, oz = dx; // perpendicular
+        bool ahead = Move(n, DirOf(dx, dz)) >= 0;
+        bool left = Move(n, DirOf(ox, oz)) >= 0, right = Move(n, DirOf(-ox, -oz)) >= 0;
+        if (ahead)
+        {
+            mask |= 1 << DirOf(dx, dz);
+            if (left) mask |= 1 << DirOf(dx + ox, dz + oz);
+            if (right) mask |= 1 << DirOf(dx - ox, dz - oz);
+        }
+        if (left) mask |= 1 << DirOf(ox, oz);
+        if (right) mask |= 1 << DirOf(-ox, -oz);
+        return mask;
+    }
+
+    /// <summary>Runs from n in direction d to the next cell where a path may turn (or the goal); -1 at a dead end.</summary>
+    private int Jump(int n, int d)
+    {
+        if (d < 4) return JumpStraight(n, d);
+        int dx = Dx[d], dz = Dz[d];
+        int sideX = DirOf(dx, 0), sideZ = DirOf(0, dz);
+        while (true)
+        {
+            int m = moves[n * 8 + d];
+            if (m < 0) return -1;
+            if (m == jumpGoal) return m;
+            // A diagonal run stops wherever one of its straight runs would find something.
+            if (jumpTo[m * 4 + sideX] >= 0 || jumpTo[m * 4 + sideZ] >= 0 || GoalOnRun(m, sideX) || GoalOnRun(m, sideZ)) return m;
+            n = m;
+        }
+    }
+
+    /// <summary>A straight run, read from the runs measured at bake: the next forced cell, or the goal if it comes first.</summary>
+    private int JumpStraight(int n, int d) => GoalOnRun(n, d) ? jumpGoal : jumpTo[n * 4 + d];
+
+    /// <summary>Whether the goal lies on the straight run from n in direction d before the run ends.</summary>
+    private bool GoalOnRun(int n, int d)
+    {
+        int c = nodeCell[n], g = nodeCell[jumpGoal];
+        int x = c % width, z = c / width, gx = g % width, gz = g / width;
+        int along = Dx[d] != 0 ? (gz == z ? (gx - x) * Dx[d] : -1) : (gx == x ? (gz - z) * Dz[d] : -1);
+        if (along <= 0 || along > runLength[n * 4 + d]) return false;
+        // Same column, same run: make sure it is the goal's own floor, not one above or below it.
+        int m = n;
+        for (int i = 0; i < along; i++) m = moves[m * 8 + d];
+        return m == jumpGoal;
+    }
+
+    /// <summary>Moving straight, a side cell that is open while the one behind it was closed is a new way to turn.</summary>
+    private bool Forced(int m, int dx, int dz)
+    {
+        int ox = dz, oz = dx;
+        int back = DirOf(-dx, -dz);
+        int side = moves[m * 8 + DirOf(ox, oz)];
+        if (side >= 0 && moves[side * 8 + back] < 0) return true;
+        side = moves[m * 8 + DirOf(-ox, -oz)];
+        return side >= 0 && moves[side * 8 + back] < 0;
+    }
+
+    /// <summary>
+    /// After erosion: every allowed step, and for each straight direction the next forced cell and the length of
+    /// the run up to it (or up to the wall), so that a search jumps along runs without walking them.
+    /// </summary>
+    private void MeasureRuns()
+    {
+        moves = new int[nodeCount * 8];
+        for (int n = 0; n < nodeCount; n++)
+            for (int d = 0; d < 8; d++)
+                moves[n * 8 + d] = walkable[n] ? Step(n, d) : -1;
+        jumpTo = new int[nodeCount * 4];
+        runLength = new int[nodeCount * 4];
+        for (int d = 0; d < 4; d++)
+        {
+            int dx = Dx[d], dz = Dz[d];
+            // Each run leans on the next cell's run: visit cells from the far end of the direction backwards.
+            int lines = dx != 0 ? depth : width, length = dx != 0 ? width : depth;
+            for (int i = 0; i < lines * length; i++)
+            {
+                int line = i / length, k = i % length;
+                int x = dx != 0 ? (dx > 0 ? width - 1 - k : k) : line;
+                int z = dx != 0 ? line : (dz > 0 ? depth - 1 - k : k);
+                int c = z * width + x;
+                for (int n = cellStart[c]; n < cellStart[c + 1]; n++)
+                {
+                    int m = moves[n * 8 + d];
+                    if (m < 0)
+                    {
+                        jumpTo[n * 4 + d] = -1;
+                        runLength[n * 4 + d] = 0;
+                    }
+                    else if (Forced(m, dx, dz))
+                    {
+                        jumpTo[n * 4 + d] = m;
+                        runLength[n * 4 + d] = 1;
+                    }
+                    else
+                    {
+                        jumpTo[n * 4 + d] = jumpTo[m * 4 + d];
+                        runLength[n * 4 + d] = 1 + runLength[m * 4 + d];
+                    }
+                }
+            }
+        }
+    }
+
+    private float Octile(int a, int b)
+    {
+        int ca = nodeCell[a], cb = nodeCell[b];
+        int dx = Math.Abs(ca % width - cb % width), dz = Math.Abs(ca / width - cb / width);
+        return Math.Max(dx, dz) + (Sqrt2 - 1f) * Math.Min(dx, dz);
+    }
+
+    // A slightly greedy search: paths may come out up to 5 % longer than the shortest (after smoothing they are
+    // within a fraction of a percent), and dense levels are searched several times faster.
+    private const float HeuristicWeight = 1.05f;
+
+    // In cells.
     private float Heuristic(int n, int gx, int gz)
     {
         int c = nodeCell[n];
         int dx = Math.Abs(c % width - gx), dz = Math.Abs(c / width - gz);
         int lo = Math.Min(dx, dz), hi = Math.Max(dx, dz);
-        return (hi + (Sqrt2 - 1f) * lo) * 1.001f;
+        return (hi + (Sqrt2 - 1f) * lo) * HeuristicWeight;
     }
 
     private void Push(int node, float key)
@@ -168,17 +314,13 @@ public sealed partial class NavMesh
     }
 
     /// <summary>
-    /// String pulling: of the cells where the grid path turns, keep only those the straight line from the last
-    /// kept corner cannot see past.
+    /// String pulling: of the jump points, where the grid path turns, keep only those the straight line from the
+    /// last kept corner cannot see past.
     /// </summary>
     private void Smooth(Vector3 startPos, Vector3 end, List<Vector3> corners)
     {
         turns.Clear();
-        for (int i = 1; i < nodePath.Count - 1; i++)
-        {
-            int a = nodeCell[nodePath[i - 1]], b = nodeCell[nodePath[i]], c = nodeCell[nodePath[i + 1]];
-            if (b - a != c - b) turns.Add(nodePath[i]);
-        }
+        for (int i = 1; i < nodePath.Count - 1; i++) turns.Add(nodePath[i]);
         int goal = nodePath[^1];
         corners.Add(startPos);
         int anchor = nodePath[0];

@@ -12,20 +12,19 @@ public sealed partial class PhysicsWorld
     private int queryMask;
     private Collider? queryIgnore;
     private bool querySkipDynamic;
-    private readonly DynamicTree.RayCastFilterPre rayPre;
-    private readonly DynamicTree.RayCastFilterPost rayPost;
     private readonly DynamicTree.SweepCastFilterPre sweepPre;
 
-    private bool AcceptProxy(IDynamicTreeProxy proxy) =>
-        proxy is RigidBodyShape s && byShape.TryGetValue(s.ShapeId, out Collider? c) && Accept(c) &&
-        !(querySkipDynamic && s.RigidBody.MotionType == MotionType.Dynamic);
+    private bool AcceptProxy(IDynamicTreeProxy proxy)
+    {
+        if (proxy is not RigidBodyShape s) return false;
+        // A collider with a body of its own is the body's tag: no lookup for the common static case.
+        Collider? c = s.RigidBody.Tag as Collider;
+        if (c is null && !byShape.TryGetValue(s.ShapeId, out c)) return false;
+        return Accept(c) && !(querySkipDynamic && s.RigidBody.MotionType == MotionType.Dynamic);
+    }
 
     private bool Accept(Collider c) =>
-        c.State != LifecycleState.Destroyed && (queryMask & (1 << c.GameObject.Layer)) != 0 && c != queryIgnore;
-
-    // A ray that starts inside a shape does not hit it (origin inside reads as lambda 0 with no normal).
-    private static bool AcceptRayResult(DynamicTree.RayCastResult result) =>
-        result.Lambda > 0f || result.Normal.LengthSquared() > 0f;
+        (queryMask & (1 << c.GameObject.Layer)) != 0 && c.State != LifecycleState.Destroyed && c != queryIgnore;
 
     /// <summary>The nearest collider on the ray within <paramref name="maxDistance"/>, on a layer of the mask.</summary>
     public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, LayerMask layerMask, out RaycastHit hit, bool includeTriggers = false)
@@ -39,20 +38,82 @@ public sealed partial class PhysicsWorld
         queryIgnore = null;
         querySkipDynamic = false;
         JVector o = origin.ToJ(), d = dir.ToJ();
-        Collider? best = null;
-        Vector3 bestNormal = default;
-        float bestDistance = max;
-        if (world.DynamicTree.RayCast(o, d, max, rayPre, rayPost, out IDynamicTreeProxy? proxy, out JVector n, out float lambda) &&
-            TryGetCollider(proxy!, out Collider c))
-        {
-            best = c;
-            bestNormal = n.ToN();
-            bestDistance = lambda;
-        }
+        // A ray that starts inside a shape does not hit it.
+        TreeRaycast(origin, dir, max, out Collider? best, out Vector3 bestNormal, out float bestDistance);
         if (includeTriggers) RaycastTriggers(o, d, ref best, ref bestNormal, ref bestDistance);
         if (best is null) return false;
         hit = new RaycastHit(best, origin + dir * bestDistance, bestNormal, bestDistance);
         return true;
+    }
+
+    private int[] treeStack = new int[128];
+
+    /// <summary>
+    /// The nearest accepted shape on a ray, walking the broad-phase tree ourselves: boxes beyond the best hit so
+    /// far are never opened, which keeps long masked rays through a crowded level cheap.
+    /// </summary>
+    private bool TreeRaycast(Vector3 origin, Vector3 dir, float maxDistance, out Collider? best, out Vector3 normal, out float distance)
+    {
+        best = null;
+        normal = default;
+        distance = maxDistance;
+        DynamicTree tree = world.DynamicTree;
+        int root = tree.Root;
+        if (root == DynamicTree.NullNode) return false;
+        ReadOnlySpan<DynamicTree.Node> nodes = tree.Nodes;
+        JVector o = origin.ToJ(), d = dir.ToJ();
+        var inverse = new Vector3(1f / dir.X, 1f / dir.Y, 1f / dir.Z);
+        int top = 0;
+        treeStack[top++] = root;
+        while (top > 0)
+        {
+            ref readonly DynamicTree.Node node = ref nodes[treeStack[--top]];
+            if (!RayEntersBox(node.ExpandedBox.Min, node.ExpandedBox.Max, origin, dir, inverse, distance, out _)) continue;
+            if (node.Proxy is { } proxy)
+            {
+                if (proxy is not RigidBodyShape shape || !AcceptProxy(shape)) continue;
+                if (!shape.RayCast(o, d, out JVector n, out float lambda) || lambda >= distance) continue;
+                if (lambda <= 0f && n.LengthSquared() == 0f) continue;
+                TryGetCollider(shape, out Collider c);
+                best = c;
+                normal = n.ToN();
+                distance = lambda;
+                continue;
+            }
+            if (top + 2 > treeStack.Length) Array.Resize(ref treeStack, treeStack.Length * 2);
+            // Nearer child on top, so the best hit shrinks the ray before the farther child is opened.
+            ref readonly DynamicTree.Node left = ref nodes[node.Left], right = ref nodes[node.Right];
+            bool hitLeft = RayEntersBox(left.ExpandedBox.Min, left.ExpandedBox.Max, origin, dir, inverse, distance, out float tl);
+            bool hitRight = RayEntersBox(right.ExpandedBox.Min, right.ExpandedBox.Max, origin, dir, inverse, distance, out float tr);
+            if (hitLeft && hitRight)
+            {
+                (int near, int far) = tl <= tr ? (node.Left, node.Right) : (node.Right, node.Left);
+                treeStack[top++] = far;
+                treeStack[top++] = near;
+            }
+            else if (hitLeft) treeStack[top++] = node.Left;
+            else if (hitRight) treeStack[top++] = node.Right;
+        }
+        return best is not null;
+    }
+
+    private static bool RayEntersBox(JVector min, JVector max, Vector3 o, Vector3 dir, Vector3 inverse, float maxDistance, out float enter)
+    {
+        enter = 0f;
+        float exit = maxDistance;
+        if (!Slab(min.X, max.X, o.X, dir.X, inverse.X, ref enter, ref exit)) return false;
+        if (!Slab(min.Y, max.Y, o.Y, dir.Y, inverse.Y, ref enter, ref exit)) return false;
+        return Slab(min.Z, max.Z, o.Z, dir.Z, inverse.Z, ref enter, ref exit);
+    }
+
+    private static bool Slab(float min, float max, float o, float d, float inverse, ref float enter, ref float exit)
+    {
+        if (d == 0f) return o >= min && o <= max;
+        float t1 = (min - o) * inverse, t2 = (max - o) * inverse;
+        if (t1 > t2) (t1, t2) = (t2, t1);
+        if (t1 > enter) enter = t1;
+        if (t2 < exit) exit = t2;
+        return enter <= exit;
     }
 
     /// <summary>A ray against the default layers.</summary>

@@ -6,7 +6,7 @@ namespace LastFuse.Engine.Physics;
 
 public sealed partial class PhysicsWorld
 {
-    private const float PoseEpsilon = 1e-5f;
+    private const float PoseEpsilon = 1e-4f;
 
     void IEngineModule.PhysicsStep(EngineContext ctx, float step) => Step(step);
 
@@ -27,12 +27,13 @@ public sealed partial class PhysicsWorld
     {
         for (int i = 0; i < statics.Count; i++)
         {
-            Collider c = statics[i];
-            if (c.State == LifecycleState.Destroyed) continue;
-            Transform t = c.Transform;
+            ref StaticPose pose = ref staticPoses[i];
+            Transform t = pose.Transform;
             Vector3 p = t.Position;
             Quaternion r = t.Rotation;
-            if (SamePose(p, r, c.SyncedPosition, c.SyncedRotation)) continue;
+            if (SamePose(p, r, pose.Position, pose.Rotation)) continue;
+            Collider c = statics[i];
+            if (c.State == LifecycleState.Destroyed) continue;
             if (Vector3.DistanceSquared(t.LossyScale, c.SyncedScale) > PoseEpsilon)
             {
                 // A new size needs new shapes; re-registering keeps the list order stable enough for a rare event.
@@ -43,6 +44,8 @@ public sealed partial class PhysicsWorld
             }
             c.SyncedPosition = p;
             c.SyncedRotation = r;
+            pose.Position = p;
+            pose.Rotation = r;
             c.Body!.Position = p.ToJ();
             c.Body.Orientation = r.ToJ();
             StaticVersion++;
@@ -72,8 +75,14 @@ public sealed partial class PhysicsWorld
                 rb.WrittenPosition = p;
                 rb.WrittenRotation = r;
             }
-            body.AffectedByGravity = rb.UseGravity;
-            body.Damping = (Math.Clamp(rb.Drag * dt, 0f, 1f), Math.Clamp(rb.AngularDrag * dt, 0f, 1f));
+            if (body.AffectedByGravity != rb.UseGravity) body.AffectedByGravity = rb.UseGravity;
+            if (rb.AppliedDrag != rb.Drag || rb.AppliedAngularDrag != rb.AngularDrag || rb.AppliedDt != dt)
+            {
+                // Drag is per second; the library damps per step.
+                body.Damping = (Math.Clamp(rb.Drag * dt, 0f, 1f), Math.Clamp(rb.AngularDrag * dt, 0f, 1f));
+                (rb.AppliedDrag, rb.AppliedAngularDrag, rb.AppliedDt) = (rb.Drag, rb.AngularDrag, dt);
+            }
+            if (!body.IsActive) continue;
             float speed = body.Velocity.Length();
             bool ccd = rb.ContinuousCollision || speed * dt > rb.MinExtent * 0.5f;
             if (body.EnableCcd != ccd) body.EnableCcd = ccd;
@@ -121,9 +130,9 @@ public sealed partial class PhysicsWorld
             Vector3 p = body.Position.ToN();
             Quaternion r = body.Orientation.ToN();
             rb.Transform.SetPositionAndRotation(p, r);
-            // Read back what the transform holds, so the next step's teleport test isn't fooled by rounding.
-            rb.WrittenPosition = rb.Transform.Position;
-            rb.WrittenRotation = rb.Transform.Rotation;
+            // The teleport test allows for the rounding a parent's matrix adds to what we wrote.
+            rb.WrittenPosition = p;
+            rb.WrittenRotation = r;
         }
     }
 

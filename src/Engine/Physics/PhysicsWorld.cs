@@ -18,6 +18,17 @@ public sealed partial class PhysicsWorld : IEngineModule
     private readonly Dictionary<ulong, Collider> byShape = new();
     private readonly List<Collider> colliders = new();
     private readonly List<Collider> statics = new();
+
+    // Beside the statics list, in step with it: what each static was last synchronised to, kept contiguous because
+    // every step compares all of them with their transforms.
+    private StaticPose[] staticPoses = new StaticPose[64];
+
+    private struct StaticPose
+    {
+        public Transform Transform;
+        public Vector3 Position;
+        public Quaternion Rotation;
+    }
     private readonly List<Collider> triggers = new();
     private readonly List<Rigidbody> bodies = new();
     private readonly List<CharacterController> characters = new();
@@ -35,8 +46,6 @@ public sealed partial class PhysicsWorld : IEngineModule
         };
         onBeginCollide = OnBeginCollide;
         onEndCollide = OnEndCollide;
-        rayPre = AcceptProxy;
-        rayPost = AcceptRayResult;
         sweepPre = AcceptProxy;
     }
 
@@ -130,6 +139,8 @@ public sealed partial class PhysicsWorld : IEngineModule
         else
         {
             own.MotionType = MotionType.Static;
+            if (statics.Count == staticPoses.Length) Array.Resize(ref staticPoses, staticPoses.Length * 2);
+            staticPoses[statics.Count] = new StaticPose { Transform = t, Position = c.SyncedPosition, Rotation = c.SyncedRotation };
             statics.Add(c);
             StaticVersion++;
         }
@@ -150,7 +161,7 @@ public sealed partial class PhysicsWorld : IEngineModule
         {
             world.Remove(body);
             if (c is CharacterController cc) characters.Remove(cc);
-            else if (statics.Remove(c)) StaticVersion++;
+            else RemoveStatic(c);
         }
         else if (c.Body is { } shared && c.Attached is { } rb)
         {
@@ -160,6 +171,16 @@ public sealed partial class PhysicsWorld : IEngineModule
         c.Shapes.Clear();
         c.Body = null;
         c.Attached = null;
+    }
+
+    private void RemoveStatic(Collider c)
+    {
+        int i = statics.IndexOf(c);
+        if (i < 0) return;
+        statics.RemoveAt(i);
+        Array.Copy(staticPoses, i + 1, staticPoses, i, statics.Count - i);
+        staticPoses[statics.Count] = default;
+        StaticVersion++;
     }
 
     internal void Register(Rigidbody rb)
@@ -172,6 +193,7 @@ public sealed partial class PhysicsWorld : IEngineModule
         body.Friction = 0.6f;
         rb.Body = body;
         rb.Registered = true;
+        rb.AppliedDrag = -1f;
         rb.WrittenPosition = rb.Transform.Position;
         rb.WrittenRotation = rb.Transform.Rotation;
         bodies.Add(rb);

@@ -45,6 +45,7 @@ public sealed class Rigidbody : Behaviour
     internal Vector3 WrittenPosition;
     internal Quaternion WrittenRotation;
     internal float MinExtent = 0.1f;
+    internal float AppliedDrag = -1f, AppliedAngularDrag = -1f, AppliedDt;
 
     public bool IsKinematic
     {
@@ -167,5 +168,6 @@ public sealed class Rigidbody : Behaviour
         base.ResetRuntimeStateAfterClone();
         Body = null;
         Registered = false;
+        AppliedDrag = AppliedAngularDrag = -1f;
     }
 }
