@@ -1,0 +1,54 @@
+using LastFuse.Engine.Diagnostics;
+
+namespace LastFuse.Engine.Audio;
+
+/// <summary>
+/// The silent output: plays nothing and records every sound that starts, so headless runs and tests can see
+/// what would have been heard. Standing in for a missing sound device it says so once in the log.
+/// </summary>
+public sealed class NullAudioOutput : IAudioOutput
+{
+    public const string NoDeviceLine = "No audio device: sound is off";
+
+    private readonly List<PlayedSound> played = new();
+    private readonly List<int> active = new();
+    private int nextHandle;
+
+    public bool IsSilent => true;
+
+    /// <summary>Every sound started, oldest first.</summary>
+    public IReadOnlyList<PlayedSound> Played => played;
+
+    /// <summary>Clip names of <see cref="Played"/>, in order.</summary>
+    public IEnumerable<string> PlayedClipNames => played.Select(p => p.Clip);
+
+    /// <summary>Voices started and not yet stopped.</summary>
+    public int ActiveVoices => active.Count;
+
+    /// <summary>The silent output for a machine whose sound device couldn't be opened; logs one line saying so.</summary>
+    public static NullAudioOutput ForMissingDevice(Log log)
+    {
+        log.Info(NoDeviceLine);
+        return new NullAudioOutput();
+    }
+
+    public int Start(in VoiceStart start)
+    {
+        string source = start.Source?.GameObjectOrNull?.Transform.Path ?? "";
+        played.Add(new PlayedSound(start.Clip.Name, source, start.Time, start.Volume, start.Muted, start.OneShot, start.Loop));
+        int handle = nextHandle++;
+        active.Add(handle);
+        return handle;
+    }
+
+    public void Update(int handle, VoiceMix mix) { }
+
+    public void Stop(int handle) => active.Remove(handle);
+
+    public void Pump() { }
+
+    /// <summary>Forgets what was played (a test step that only cares about what comes next).</summary>
+    public void ClearPlayed() => played.Clear();
+
+    public void Dispose() => active.Clear();
+}
