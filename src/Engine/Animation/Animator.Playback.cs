@@ -4,7 +4,8 @@ namespace LastFuse.Engine.Animation;
 
 public sealed partial class Animator
 {
-    private CharacterPose? pose;
+    [NonSerialized] private CharacterPose? pose;
+    [NonSerialized] private CharacterPose? copiedFrom;
     private bool started;
 
     protected internal override void OnFirstRun() => Start();
@@ -23,7 +24,8 @@ public sealed partial class Animator
         if (started) return true;
         started = true;
         // Rest poses are captured once: a replaced controller must not take an animated pose for rest.
-        pose ??= new CharacterPose(Transform);
+        pose ??= new CharacterPose(Transform, copiedFrom);
+        copiedFrom = null;
         foreach (LayerPlayback l in layers)
         {
             for (int i = 0; i < l.Layer.States.Count; i++)

@@ -14,12 +14,12 @@ public sealed partial class Animator : Behaviour
     /// <summary>Multiplies the speed of every state.</summary>
     public float Speed = 1f;
 
-    private AnimatorController? bound;
-    private bool[] bools = [];
-    private float[] floats = [];
-    private int[] ints = [];
-    private LayerPlayback[] layers = [];
-    private HashSet<int>? warned;
+    [NonSerialized] private AnimatorController? bound;
+    [NonSerialized] private bool[] bools = [];
+    [NonSerialized] private float[] floats = [];
+    [NonSerialized] private int[] ints = [];
+    [NonSerialized] private LayerPlayback[] layers = [];
+    [NonSerialized] private HashSet<int>? warned;
 
     /// <summary>A stable id for a parameter or state name, to set parameters without looking the name up each time.</summary>
     public static int StringToHash(string name)
@@ -167,6 +167,7 @@ public sealed partial class Animator : Behaviour
         ints = [];
         layers = [];
         warned = null;
+        copiedFrom = pose ?? copiedFrom;
         pose = null;
         started = false;
     }

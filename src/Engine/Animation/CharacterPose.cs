@@ -22,7 +22,15 @@ internal sealed class CharacterPose
     private Vector3[] heldPosition = [];
     private Quaternion[] heldRotation = [];
 
-    public CharacterPose(Transform root) => this.root = root;
+    private readonly CharacterPose? restFrom;
+
+    /// <param name="restFrom">The pose of the character this one was copied from: parts it knows take its rest poses,
+    /// since the copy's parts may have been copied mid-animation.</param>
+    public CharacterPose(Transform root, CharacterPose? restFrom = null)
+    {
+        this.root = root;
+        this.restFrom = restFrom;
+    }
 
     public int PartCount => parts.Count;
 
@@ -138,8 +146,11 @@ internal sealed class CharacterPose
         Grow(ref rotation, n);
         Grow(ref heldPosition, n);
         Grow(ref heldRotation, n);
-        restPosition[n - 1] = position[n - 1] = heldPosition[n - 1] = part.LocalPosition;
-        restRotation[n - 1] = rotation[n - 1] = heldRotation[n - 1] = part.LocalRotation;
+        int known = restFrom?.partNames.IndexOf(name) ?? -1;
+        Vector3 restAt = known >= 0 ? restFrom!.restPosition[known] : part.LocalPosition;
+        Quaternion restTurn = known >= 0 ? restFrom!.restRotation[known] : part.LocalRotation;
+        restPosition[n - 1] = position[n - 1] = heldPosition[n - 1] = restAt;
+        restRotation[n - 1] = rotation[n - 1] = heldRotation[n - 1] = restTurn;
         return n - 1;
     }
 

@@ -17,18 +17,19 @@ public sealed class LegacyAnimation : Behaviour
     public AnimationWrapMode WrapMode = AnimationWrapMode.Default;
     public float Speed = 1f;
 
-    private Dictionary<string, Entry>? entries;
-    private CharacterPose? pose;
+    [NonSerialized] private Dictionary<string, Entry>? entries;
+    [NonSerialized] private CharacterPose? pose;
+    [NonSerialized] private CharacterPose? copiedFrom;
     private bool started;
-    private Entry? current;
+    [NonSerialized] private Entry? current;
     private float time;
     private bool playing;
-    private Entry? fadeFrom;
+    [NonSerialized] private Entry? fadeFrom;
     private float fadeFromTime;
     private bool fadeFromHeld;
     private float fadeElapsed;
     private float fadeDuration;
-    private HashSet<string>? warned;
+    [NonSerialized] private HashSet<string>? warned;
 
     /// <summary>The clip playing or last played, or null.</summary>
     public string? CurrentClip => current?.Clip.Name;
@@ -93,7 +94,8 @@ public sealed class LegacyAnimation : Behaviour
     protected internal override void OnFirstRun()
     {
         started = true;
-        pose ??= new CharacterPose(Transform);
+        pose ??= new CharacterPose(Transform, copiedFrom);
+        copiedFrom = null;
         if (Clip.Length > 0) Resolve(Clip);
         foreach (string name in Clips) Resolve(name);
         foreach (Entry e in Entries().Values) e.Map ??= pose.Map(e.Clip);
@@ -193,6 +195,7 @@ public sealed class LegacyAnimation : Behaviour
     {
         base.ResetRuntimeStateAfterClone();
         entries = null;
+        copiedFrom = pose ?? copiedFrom;
         pose = null;
         started = false;
         current = fadeFrom = null;

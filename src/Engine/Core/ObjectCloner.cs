@@ -61,7 +61,8 @@ internal static class ObjectCloner
         for (Type? cur = t; cur is not null && cur != typeof(object) && cur != typeof(Component) && cur != typeof(Behaviour); cur = cur.BaseType)
         {
             foreach (FieldInfo f in cur.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                if (NeedsRemap(f.FieldType)) list.Add(f);
+                // [NonSerialized] marks per-instance runtime state, which the component resets after the copy instead.
+                if (NeedsRemap(f.FieldType) && !f.IsDefined(typeof(NonSerializedAttribute), false)) list.Add(f);
         }
         return list.ToArray();
     });
