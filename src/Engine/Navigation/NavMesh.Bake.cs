@@ -316,12 +316,15 @@ public sealed partial class NavMesh
         return best;
     }
 
-    /// <summary>The walkable surface nearest to p within a distance, searched ring by ring outwards.</summary>
-    internal int NearestWalkable(Vector3 p, float maxDistance)
+    /// <summary>
+    /// The walkable surface nearest to p within a distance, searched ring by ring outwards; with
+    /// <paramref name="island"/> at 0 or more, only surfaces of that connected island count.
+    /// </summary>
+    internal int NearestWalkable(Vector3 p, float maxDistance, int island = -1)
     {
         if (nodeCount == 0) return -1;
         int here = NodeAt(p, walkableOnly: true);
-        if (here >= 0 && MathF.Abs(nodeY[here] - p.Y) <= AgentHeight) return here;
+        if (here >= 0 && MathF.Abs(nodeY[here] - p.Y) <= AgentHeight && (island < 0 || component[here] == island)) return here;
         int cx = (int)MathF.Floor((p.X - originX) / cell), cz = (int)MathF.Floor((p.Z - originZ) / cell);
         int maxRing = (int)MathF.Min(MathF.Ceiling(maxDistance / cell) + 1, width + depth);
         int best = -1;
@@ -340,7 +343,7 @@ public sealed partial class NavMesh
                         int c = z * width + x;
                         for (int m = cellStart[c]; m < cellStart[c + 1]; m++)
                         {
-                            if (!walkable[m]) continue;
+                            if (!walkable[m] || (island >= 0 && component[m] != island)) continue;
                             float d = Vector3.Distance(ClampIntoNode(m, p), p);
                             if (d > bestDistance) continue;
                             bestDistance = d;

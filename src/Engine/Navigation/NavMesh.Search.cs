@@ -48,7 +48,7 @@ public sealed partial class NavMesh
         if (component[goal] != component[start])
         {
             // Another island: go to the point of ours nearest to the destination instead.
-            goal = NearestInComponent(component[start], to);
+            goal = NearestWalkable(to, float.PositiveInfinity, component[start]);
             end = ClampIntoNode(goal, to);
             status = NavMeshPathStatus.Partial;
         }
@@ -59,21 +59,6 @@ public sealed partial class NavMesh
         }
         Smooth(startPos, end, corners);
         return status;
-    }
-
-    private int NearestInComponent(int id, Vector3 p)
-    {
-        int best = -1;
-        float bestDistance = float.MaxValue;
-        for (int n = 0; n < nodeCount; n++)
-        {
-            if (component[n] != id) continue;
-            float d = Vector3.DistanceSquared(NodeCentre(n), p);
-            if (d >= bestDistance) continue;
-            bestDistance = d;
-            best = n;
-        }
-        return best;
     }
 
     /// <summary>

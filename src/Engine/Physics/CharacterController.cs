@@ -12,8 +12,31 @@ public sealed class CharacterController : Collider
 {
     private const int MaxSlides = 4;
 
-    public float Radius = 0.5f;
-    public float Height = 2f;
+    private float radius = 0.5f;
+    private float height = 2f;
+
+    public float Radius
+    {
+        get => radius;
+        set
+        {
+            if (radius == value) return;
+            radius = value;
+            Rebuild();
+        }
+    }
+
+    /// <summary>Full height of the capsule, caps included.</summary>
+    public float Height
+    {
+        get => height;
+        set
+        {
+            if (height == value) return;
+            height = value;
+            Rebuild();
+        }
+    }
 
     /// <summary>The gap kept between the capsule and what it touches, so sweeps never start in contact.</summary>
     public float SkinWidth = 0.02f;
@@ -43,8 +66,8 @@ public sealed class CharacterController : Collider
     private (float Radius, float HalfLength) Dimensions(Vector3 scale)
     {
         Vector3 s = Vector3.Abs(scale);
-        float radius = MathF.Max(1e-3f, Radius * MathF.Max(s.X, s.Z));
-        return (radius, MathF.Max(1e-4f, Height * s.Y * 0.5f - radius));
+        float r = MathF.Max(1e-3f, radius * MathF.Max(s.X, s.Z));
+        return (r, MathF.Max(1e-4f, height * s.Y * 0.5f - r));
     }
 
     /// <summary>Moves by <paramref name="motion"/> (world units, this frame), sliding along obstacles; says what it touched.</summary>

@@ -12,10 +12,31 @@ namespace LastFuse.Engine.Physics;
 /// </summary>
 public abstract class Collider : Behaviour
 {
-    public bool IsTrigger;
+    private bool isTrigger;
+    private Vector3 center;
+
+    public bool IsTrigger
+    {
+        get => isTrigger;
+        set
+        {
+            if (isTrigger == value) return;
+            isTrigger = value;
+            Rebuild();
+        }
+    }
 
     /// <summary>Offset of the shape from the object's origin, in its local space.</summary>
-    public Vector3 Center;
+    public Vector3 Center
+    {
+        get => center;
+        set
+        {
+            if (center == value) return;
+            center = value;
+            Rebuild();
+        }
+    }
 
     // Runtime state: reset on copy and rebuilt each time the collider registers.
     internal bool Registered;
@@ -73,6 +94,14 @@ public abstract class Collider : Behaviour
         var m = Jitter2.LinearMath.JMatrix.CreateFromQuaternion(Quaternion.Normalize(rot).ToJ());
         var tj = t.ToJ();
         return new TransformedShape(shape, tj, m);
+    }
+
+    /// <summary>A registered collider whose shape changed joins the world again with its new shape.</summary>
+    protected void Rebuild()
+    {
+        if (!Registered || Context.GetModule<PhysicsWorld>() is not { } physics) return;
+        physics.Unregister(this);
+        physics.Register(this);
     }
 
     protected internal override void OnEnabled() => PhysicsWorld.Of(Context).Register(this);

@@ -11,8 +11,29 @@ namespace LastFuse.Engine.Physics;
 /// </summary>
 public sealed class MeshCollider : Collider
 {
-    public Vector3[] Vertices = [];
-    public int[] Indices = [];
+    private Vector3[] vertices = [];
+    private int[] indices = [];
+
+    public Vector3[] Vertices
+    {
+        get => vertices;
+        set
+        {
+            vertices = value ?? [];
+            Rebuild();
+        }
+    }
+
+    /// <summary>Three vertex indices per triangle.</summary>
+    public int[] Indices
+    {
+        get => indices;
+        set
+        {
+            indices = value ?? [];
+            Rebuild();
+        }
+    }
 
     internal override void BuildShapes(List<RigidBodyShape> into, Vector3 scale, Matrix4x4 toBody)
     {

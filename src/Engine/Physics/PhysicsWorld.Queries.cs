@@ -11,6 +11,7 @@ public sealed partial class PhysicsWorld
     // One query runs at a time on the main thread; the cached filters read these instead of capturing.
     private int queryMask;
     private Collider? queryIgnore;
+    private Transform? queryIgnoreBelow;
     private bool querySkipDynamic;
     private readonly DynamicTree.SweepCastFilterPre sweepPre;
 
@@ -24,7 +25,8 @@ public sealed partial class PhysicsWorld
     }
 
     private bool Accept(Collider c) =>
-        (queryMask & (1 << c.GameObject.Layer)) != 0 && c.State != LifecycleState.Destroyed && c != queryIgnore;
+        (queryMask & (1 << c.GameObject.Layer)) != 0 && c.State != LifecycleState.Destroyed && c != queryIgnore &&
+        (queryIgnoreBelow is null || !c.Transform.IsChildOf(queryIgnoreBelow));
 
     /// <summary>The nearest collider on the ray within <paramref name="maxDistance"/>, on a layer of the mask.</summary>
     public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, LayerMask layerMask, out RaycastHit hit, bool includeTriggers = false)
@@ -263,12 +265,15 @@ public sealed partial class PhysicsWorld
     {
         queryMask = self.CollisionMask.Value;
         queryIgnore = self;
+        // The controller's own parts (a hit box, a weapon) ride along inside it: they never block it.
+        queryIgnoreBelow = self.Transform;
         querySkipDynamic = true;
         JQuaternion rot = JQuaternion.Identity;
         JVector p = position.ToJ(), d = dir.ToJ();
         bool hit = world.DynamicTree.SweepCastCapsule(radius, halfLength, rot, p, d, distance, sweepPre, null,
             out _, out _, out _, out JVector n, out float lambda);
         queryIgnore = null;
+        queryIgnoreBelow = null;
         querySkipDynamic = false;
         normal = -n.ToN();
         hitDistance = lambda;
@@ -280,6 +285,7 @@ public sealed partial class PhysicsWorld
     {
         queryMask = self.CollisionMask.Value;
         queryIgnore = self;
+        queryIgnoreBelow = self.Transform;
         var capsule = SupportPrimitives.CreateCapsule(radius, halfLength);
         JVector pos = position.ToJ();
         JQuaternion identity = JQuaternion.Identity;
@@ -302,6 +308,7 @@ public sealed partial class PhysicsWorld
         }
         candidates.Clear();
         queryIgnore = null;
+        queryIgnoreBelow = null;
         return push;
     }
 

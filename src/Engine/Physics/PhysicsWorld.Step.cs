@@ -100,10 +100,21 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>A move this long in one step is a teleport (a respawn, a placement), not a motion to push things with.</summary>
+    private const float TeleportDistance = 5f;
+
     /// <summary>A kinematic body reaches its transform by velocity, so the solver sees it move and pushes what it meets.</summary>
     private static void DriveKinematic(RigidBody body, Vector3 target, Quaternion rotation, float inverseDt)
     {
         Vector3 from = body.Position.ToN();
+        if (Vector3.DistanceSquared(from, target) > TeleportDistance * TeleportDistance)
+        {
+            body.Position = target.ToJ();
+            body.Orientation = rotation.ToJ();
+            body.Velocity = JVector.Zero;
+            body.AngularVelocity = JVector.Zero;
+            return;
+        }
         body.Velocity = ((target - from) * inverseDt).ToJ();
         Quaternion current = body.Orientation.ToN();
         Quaternion delta = Quaternion.Normalize(rotation * Quaternion.Inverse(current));

@@ -82,6 +82,8 @@ public sealed partial class PhysicsWorld
             // Like any contact, a trigger pair needs something that moves: a body on one side or a character.
             if (!triggerMoves && other.Attached is null && other is not CharacterController) continue;
             if (trigger.Attached is not null && trigger.Attached == other.Attached) continue;
+            // One object's own parts (a player's hit box and his capsule) don't trigger each other.
+            if (trigger.Transform.Root == other.Transform.Root) continue;
             if (into.Contains(other)) continue;
             JQuaternion rotB = shape.RigidBody.Orientation;
             JVector posB = shape.RigidBody.Position;

@@ -118,4 +118,24 @@ public sealed class CharacterControllerTests
         Assert.True(crate.Transform.Position.X > 3f, $"crate at {crate.Transform.Position}");
         Assert.Equal(0.05f / 0.02f, player.Velocity.X, 1);
     }
+
+    [Fact]
+    public void Its_own_child_colliders_ride_along_without_blocking_or_triggering_it()
+    {
+        var (f, player) = OnGround();
+        var hitBox = new GameObject(f.Context, "Trigger");
+        hitBox.Transform.SetParent(player.Transform, keepWorld: false);
+        hitBox.AddComponent<BoxCollider>().Size = new Vector3(1.2f, 1.6f, 1.2f);
+        var sensor = new GameObject(f.Context, "Sensor");
+        sensor.Transform.SetParent(player.Transform, keepWorld: false);
+        sensor.AddComponent<SphereCollider>().IsTrigger = true;
+        var journal = sensor.AddComponent<TriggerJournal>();
+
+        Walk(f, player, new Vector3(0.05f, 0, 0), 20);
+        Assert.Equal(1f, player.Transform.Position.X, 2);
+        Assert.Empty(journal.Lines);
+        // Others still see the hit box where the player is.
+        Assert.True(f.Physics.Raycast(new Vector3(1, 1, -5), Vector3.UnitZ, out RaycastHit hit));
+        Assert.Equal("Trigger", hit.Collider.Name);
+    }
 }

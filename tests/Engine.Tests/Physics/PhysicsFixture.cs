@@ -24,9 +24,6 @@ public sealed class PhysicsFixture
         var box = go.AddComponent<BoxCollider>();
         box.Size = size;
         box.IsTrigger = trigger;
-        // Fields set after the component joined the world: register again with them.
-        box.Enabled = false;
-        box.Enabled = true;
         return box;
     }
 

@@ -94,8 +94,6 @@ public sealed class TriggerTests
         nose.Transform.SetParent(missile.Transform, keepWorld: false);
         var sphere = nose.AddComponent<SphereCollider>();
         sphere.IsTrigger = true;
-        sphere.Enabled = false;
-        sphere.Enabled = true;
         f.Box("Wall", new Vector3(3, 3, 0), new Vector3(1, 4, 4));
 
         for (int i = 0; i < 20; i++)
