@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using LastFuse.Engine.Audio;
+using LastFuse.Engine.Raylib.Audio;
 using LastFuse.Engine.Raylib.Input;
 using LastFuse.Engine.Raylib.Rendering;
 using Raylib_cs;
@@ -6,8 +8,8 @@ using Raylib_cs;
 namespace LastFuse.Engine.Raylib.Hosting;
 
 /// <summary>
-/// Runs a context in a Raylib window: opens it (settings "window.fps", default 60, and "window.msaa", default off),
-/// then each frame feeds input, calls <see cref="EngineContext.RunFrame"/> with the measured frame time and
+/// Runs a context in a Raylib window: opens it (settings "window.fps", default 60, and "window.msaa", default off)
+/// with the sound device as the context's audio output, then each frame feeds input, calls <see cref="EngineContext.RunFrame"/> with the measured frame time and
 /// draws through <see cref="RaylibRenderer"/>. F11 toggles fullscreen. Check <see cref="HasDisplay"/> first:
 /// opening a window without a display takes the whole process down.
 /// </summary>
@@ -73,6 +75,9 @@ public sealed class WindowHost
         windowedWidth = options.Width;
         windowedHeight = options.Height;
         if (options.Fullscreen) ToggleFullscreen();
+        // Without a sound device this is the silent output and one log line; the game plays on either way.
+        AudioSystem audio = AudioSystem.Install(context,
+            SoundDevice.MayBePresent() ? RaylibAudioOutput.Open(context.Log) : NullAudioOutput.ForMissingDevice(context.Log));
 
         var renderer = new RaylibRenderer(options.ContentRoot, context.Log);
         RendererScope scope = new(context, renderer);
@@ -112,6 +117,8 @@ public sealed class WindowHost
                 BytesPerSteadyFrame = ((allocatedAtEnd >= 0 ? allocatedAtEnd : GC.GetAllocatedBytesForCurrentThread()) - allocatedAtWarm) / (double)(FramesRun - WarmupFrames);
             scope.Dispose();
             renderer.Dispose();
+            // Hand the voices back to a silent output, which closes the device before the window goes.
+            audio.SetOutput(new NullAudioOutput());
             Raylib_cs.Raylib.CloseWindow();
         }
         return result;
