@@ -72,19 +72,17 @@ internal sealed unsafe class RaylibPainter : IPainter2D
     public void DrawText(string text, string font, float size, float x, float y, Color color)
     {
         if (string.IsNullOrEmpty(text) || size <= 0) return;
-        int px = PixelSize(size);
-        Font f = fonts.Get(font, px);
+        Font f = fonts.Get(font, AtlasSize(size));
         fixed (byte* p = Encode(text))
-            Raylib_cs.Raylib.DrawTextEx(f, (sbyte*)p, new Vector2(MathF.Round(x), MathF.Round(y)), px, 0f, Convert(color));
+            Raylib_cs.Raylib.DrawTextEx(f, (sbyte*)p, new Vector2(MathF.Round(x), MathF.Round(y)), size, 0f, Convert(color));
     }
 
     public Vector2 MeasureText(string text, string font, float size)
     {
         if (string.IsNullOrEmpty(text) || size <= 0) return new Vector2(0, MathF.Max(size, 0));
-        int px = PixelSize(size);
-        Font f = fonts.Get(font, px);
+        Font f = fonts.Get(font, AtlasSize(size));
         fixed (byte* p = Encode(text))
-            return Raylib_cs.Raylib.MeasureTextEx(f, (sbyte*)p, px, 0f);
+            return Raylib_cs.Raylib.MeasureTextEx(f, (sbyte*)p, size, 0f);
     }
 
     public void FillCircleSector(float cx, float cy, float radius, float startDegrees, float endDegrees, Color color)
@@ -123,7 +121,15 @@ internal sealed unsafe class RaylibPainter : IPainter2D
         return new Rectangle(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
     }
 
-    private static int PixelSize(float size) => Math.Clamp((int)MathF.Round(size), 1, 512);
+    /// <summary>
+    /// The atlas a size is drawn from: exact up to 24 px, then in steps of 2 and 4 px, so a window being resized
+    /// (the UI scales with it) doesn't build an atlas for every size it passes through. Glyphs scale by a few percent at most.
+    /// </summary>
+    internal static int AtlasSize(float size)
+    {
+        int px = Math.Clamp((int)MathF.Round(size), 1, 512);
+        return px <= 24 ? px : px <= 48 ? (px + 1) / 2 * 2 : (px + 2) / 4 * 4;
+    }
 
     private byte[] Encode(string text)
     {
