@@ -104,3 +104,10 @@ public sealed class RootMotionSwitch : StateBehaviour
     public override void OnStateEnter(Animator animator, StateInfo state) => animator.ApplyRootMotion = false;
     public override void OnStateExit(Animator animator, StateInfo state) => animator.ApplyRootMotion = true;
 }
+
+/// <summary>Throws from every hook, to show one faulty behaviour does not stop the others.</summary>
+public sealed class Faulty : StateBehaviour
+{
+    public override void OnStateEnter(Animator animator, StateInfo state) => throw new InvalidOperationException("enter");
+    public override void OnStateExit(Animator animator, StateInfo state) => throw new InvalidOperationException("exit");
+}

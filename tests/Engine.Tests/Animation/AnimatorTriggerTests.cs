@@ -152,7 +152,7 @@ public class AnimatorTriggerTests : IDisposable
     }
 
     [Fact]
-    public void A_disabled_animator_does_not_advance_and_an_unknown_parameter_is_reported_once()
+    public void A_disabled_animator_does_not_advance_and_unknown_names_are_reported_once()
     {
         Animator a = kit.Character(Chain);
         kit.Host.Step(2);
@@ -171,9 +171,12 @@ public class AnimatorTriggerTests : IDisposable
         {
             a.SetTrigger("nope");
             a.SetFloat("go", 1f);
+            a.Play("Nowhere");
             kit.Host.Step();
         }
+        Assert.Equal("B", State(a));
         Assert.Single(kit.Host.Errors, e => e.Contains("no parameter 'nope'", StringComparison.Ordinal));
+        Assert.Single(kit.Host.Errors, e => e.Contains("has no state 'Nowhere'", StringComparison.Ordinal));
         Assert.Single(kit.Host.Errors, e => e.Contains("parameter 'go' is a trigger, not a float", StringComparison.Ordinal));
     }
 }

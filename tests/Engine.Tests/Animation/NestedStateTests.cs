@@ -83,6 +83,20 @@ public class NestedStateTests : IDisposable
             "state exit Combat.Shoot", "machine exit Combat.Shoot", "state enter Idle"], journal);
     }
 
+    [Fact]
+    public void A_behaviour_that_throws_is_logged_and_the_state_change_goes_through()
+    {
+        Animator a = kit.Character(AnimationKit.Graph(
+            """{ "name": "go", "type": "trigger" }""",
+            """{ "from": "A", "to": "B", "conditions": [{ "trigger": "go" }], "duration": 0 }""",
+            """{ "name": "A", "behaviours": ["Faulty", "StateNote"] }, { "name": "B", "behaviours": ["StateNote"] }"""));
+        a.SetTrigger("go");
+        kit.Host.Step(2);
+        Assert.True(a.GetCurrentStateInfo(0).IsName("B"));
+        Assert.Equal(["state enter A", "state exit A", "state enter B"], a.GetComponent<BehaviourJournal>()!.Lines);
+        Assert.Equal(2, kit.Host.Errors.Count(e => e.Contains("of Faulty (A) on 'Body'", StringComparison.Ordinal)));
+    }
+
     [Theory]
     [InlineData("Aim", true)]
     [InlineData("Combat.Aim", true)]
