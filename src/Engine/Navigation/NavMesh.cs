@@ -66,6 +66,8 @@ public sealed partial class NavMesh : IEngineModule
     public void EnsureBaked()
     {
         PhysicsWorld physics = PhysicsWorld.Of(context);
+        // Level pieces placed by code since the last physics step must count where they are now.
+        physics.SyncTransforms();
         if (!needsBake && physics.StaticVersion == bakedStaticVersion) return;
         long signature = Signature(physics);
         bakedStaticVersion = physics.StaticVersion;
@@ -77,6 +79,7 @@ public sealed partial class NavMesh : IEngineModule
     public void Bake()
     {
         PhysicsWorld physics = PhysicsWorld.Of(context);
+        physics.SyncTransforms();
         bakedStaticVersion = physics.StaticVersion;
         Bake(physics, Signature(physics));
     }

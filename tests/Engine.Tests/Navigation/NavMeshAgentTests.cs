@@ -104,6 +104,19 @@ public sealed class NavMeshAgentTests
     }
 
     [Fact]
+    public void Stopping_distance_ends_the_walk_short_of_the_destination()
+    {
+        var f = new NavigationFixture();
+        NavMeshAgent agent = f.Agent(new Vector3(-5, 0, 0));
+        agent.StoppingDistance = 2f;
+        agent.SetDestination(new Vector3(5, 0, 0));
+        f.Host.Step(600);
+        Assert.InRange(agent.RemainingDistance, 1.5f, 2f);
+        Assert.InRange(agent.Transform.Position.X, 3f, 3.5f);
+        Assert.True(agent.Velocity.Length() < 0.01f);
+    }
+
+    [Fact]
     public void A_disabled_agent_does_nothing()
     {
         var f = new NavigationFixture();

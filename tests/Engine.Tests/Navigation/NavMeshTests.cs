@@ -59,4 +59,25 @@ public sealed class NavMeshTests
         f.Host.Step(30);
         Assert.Equal(2, f.Nav.BakeCount);
     }
+
+    [Fact]
+    public void Triangle_ground_and_a_tilted_ramp_are_walkable_up_to_a_platform()
+    {
+        var f = new NavigationFixture();
+        // A second, lower level: a triangle-mesh field beside the box ground, and a ramp up to a platform on it.
+        var field = new GameObject(f.Context, "Field");
+        field.Transform.Position = new Vector3(0, 0, 40);
+        var mesh = field.AddComponent<MeshCollider>();
+        mesh.Vertices = [new(-20, 0, -20), new(20, 0, -20), new(20, 0, 20), new(-20, 0, 20)];
+        mesh.Indices = [0, 2, 1, 0, 3, 2];
+        f.Box("Platform", new Vector3(10, 1, 40), new Vector3(6, 2, 6));
+        BoxCollider ramp = f.Box("Ramp", new Vector3(4.02f, 1f, 40), new Vector3(6.4f, 0.2f, 3));
+        ramp.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 19f * MathUtil.Deg2Rad);
+        var corners = new List<Vector3>();
+
+        Assert.Equal(NavMeshPathStatus.Complete, f.Nav.CalculatePath(new Vector3(-10, 0, 40), new Vector3(10, 2, 40), corners));
+        Assert.Equal(2f, corners[^1].Y, 1);
+        Assert.True(f.Nav.SamplePosition(new Vector3(4, 1.5f, 40), out NavMeshHit onRamp, 1f));
+        Assert.InRange(onRamp.Position.Y, 0.8f, 1.4f);
+    }
 }

@@ -107,6 +107,27 @@ public sealed class RaycastTests
         Assert.True(f.Physics.Raycast(Vector3.Zero, Vector3.UnitX, out hit));
         Assert.Equal("Far", hit.Collider.Name);
     }
+
+    [Fact]
+    public void Sphere_cast_stops_where_the_ball_first_touches_and_reports_the_surface_normal()
+    {
+        PhysicsFixture f = Row();
+        Assert.True(f.Physics.SphereCast(new Vector3(0, 0.9f, 0), 0.5f, Vector3.UnitX, 100f, LayerMask.DefaultRaycastLayers, out RaycastHit hit));
+        Assert.Equal("Near", hit.Collider.Name);
+        // The ball's centre passes 0.4 above the box top, so it touches the top edge before the face.
+        Assert.InRange(hit.Distance, 4.5f - 0.5f, 4.5f - 0.29f);
+        Assert.True(hit.Normal.X < -0.5f && hit.Normal.Y > 0f, $"normal {hit.Normal}");
+        Assert.False(f.Physics.SphereCast(new Vector3(0, 2f, 0), 0.5f, Vector3.UnitX, 100f, LayerMask.DefaultRaycastLayers, out _));
+    }
+
+    [Fact]
+    public void Closest_point_lies_on_the_surface_or_is_the_point_itself_inside()
+    {
+        PhysicsFixture f = Row();
+        Collider near = f.Context.Objects.All.First(o => o.Name == "Near").GetComponent<Collider>()!;
+        Assert.Equal(new Vector3(4.5f, 0.5f, 0), near.ClosestPoint(new Vector3(0, 3, 0)), new Vector3Comparer(1e-3f));
+        Assert.Equal(new Vector3(5.2f, 0.1f, 0), near.ClosestPoint(new Vector3(5.2f, 0.1f, 0)));
+    }
 }
 
 public sealed class Vector3Comparer(float tolerance) : IEqualityComparer<Vector3>
