@@ -9,17 +9,6 @@ public enum TweenCurve
     EaseInOut,
 }
 
-/// <summary>What a tween does at its end.</summary>
-public enum TweenStyle
-{
-    /// <summary>Stops, and switches itself off.</summary>
-    Once,
-    /// <summary>Starts over from the other end.</summary>
-    Loop,
-    /// <summary>Turns round and plays back.</summary>
-    PingPong,
-}
-
 public static class TweenCurves
 {
     /// <summary>Maps a linear 0..1 factor through the curve.</summary>
