@@ -1,11 +1,17 @@
 using System.Diagnostics;
 using LastFuse.Engine;
+using LastFuse.Engine.Audio;
+using LastFuse.Engine.Navigation;
+using LastFuse.Engine.Physics;
+using LastFuse.Engine.UI;
+using LastFuse.Engine.UI.Overlay;
 
 namespace LastFuse.Bench;
 
 /// <summary>
 /// The headless engine loop with 1 000 and 10 000 objects, each with a frame hook: median time per frame,
-/// time per live component, and bytes allocated per steady-state frame (which must be 0).
+/// time per live component, and bytes allocated per steady-state frame (which must be 0). A last row runs the
+/// 1 000 with the engine's modules installed (audio, physics, navigation, UI, overlay), as a game scene has them.
 /// </summary>
 public sealed class EngineLoopBenchmark : IBenchmark
 {
@@ -18,16 +24,24 @@ public sealed class EngineLoopBenchmark : IBenchmark
     public void Run(TextWriter output)
     {
         output.WriteLine($"{"objects",8} {"median/frame",14} {"per object",12} {"bytes/frame",12}");
-        foreach (int count in new[] { 1_000, 10_000 })
+        foreach ((int count, bool modules) in new[] { (1_000, false), (10_000, false), (1_000, true) })
         {
-            (double medianMs, double bytesPerFrame) = Measure(count);
-            output.WriteLine($"{count,8} {medianMs,11:0.000} ms {medianMs * 1e6 / count,9:0.0} ns {bytesPerFrame,12:0.##}");
+            (double medianMs, double bytesPerFrame) = Measure(count, modules);
+            output.WriteLine($"{count,8} {medianMs,11:0.000} ms {medianMs * 1e6 / count,9:0.0} ns {bytesPerFrame,12:0.##}{(modules ? "  with modules" : "")}");
         }
     }
 
-    private static (double MedianMs, double BytesPerFrame) Measure(int count)
+    private static (double MedianMs, double BytesPerFrame) Measure(int count, bool withModules)
     {
         var context = new EngineContext();
+        if (withModules)
+        {
+            AudioSystem.Of(context);
+            PhysicsWorld.Of(context);
+            NavMesh.Of(context);
+            UiSystem.Of(context);
+            OverlaySystem.Of(context);
+        }
         for (int i = 0; i < count; i++)
         {
             var obj = new GameObject(context, "Ticker");
