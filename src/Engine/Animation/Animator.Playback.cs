@@ -40,12 +40,21 @@ public sealed partial class Animator
         return true;
     }
 
-    private static StateBehaviour[] Make(IReadOnlyList<Type> types)
+    private StateBehaviour[] Make(IReadOnlyList<Type> types)
     {
         if (types.Count == 0) return [];
-        var made = new StateBehaviour[types.Count];
-        for (int i = 0; i < made.Length; i++) made[i] = (StateBehaviour)Activator.CreateInstance(types[i])!;
-        return made;
+        var made = new List<StateBehaviour>(types.Count);
+        foreach (Type type in types)
+        {
+            try { made.Add((StateBehaviour)Activator.CreateInstance(type)!); }
+            catch (System.Reflection.TargetInvocationException e)
+            {
+                // The state plays on without it, as it would if one of its hooks threw.
+                Exception cause = e.InnerException ?? e;
+                Context.Log.Error($"State behaviour {type.Name} on '{Where}' couldn't be made: {cause.GetType().Name}: {cause.Message}");
+            }
+        }
+        return made.ToArray();
     }
 
     private void Advance(float dt)

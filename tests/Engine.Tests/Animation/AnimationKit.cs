@@ -111,3 +111,9 @@ public sealed class Faulty : StateBehaviour
     public override void OnStateEnter(Animator animator, StateInfo state) => throw new InvalidOperationException("enter");
     public override void OnStateExit(Animator animator, StateInfo state) => throw new InvalidOperationException("exit");
 }
+
+/// <summary>Throws while it is being made.</summary>
+public sealed class Unmakeable : StateBehaviour
+{
+    public Unmakeable() => throw new InvalidOperationException("no");
+}

@@ -84,17 +84,18 @@ public class NestedStateTests : IDisposable
     }
 
     [Fact]
-    public void A_behaviour_that_throws_is_logged_and_the_state_change_goes_through()
+    public void A_behaviour_that_throws_or_cannot_be_made_is_logged_and_the_states_play_on()
     {
         Animator a = kit.Character(AnimationKit.Graph(
             """{ "name": "go", "type": "trigger" }""",
             """{ "from": "A", "to": "B", "conditions": [{ "trigger": "go" }], "duration": 0 }""",
-            """{ "name": "A", "behaviours": ["Faulty", "StateNote"] }, { "name": "B", "behaviours": ["StateNote"] }"""));
+            """{ "name": "A", "behaviours": ["Faulty", "StateNote"] }, { "name": "B", "behaviours": ["Unmakeable", "StateNote"] }"""));
         a.SetTrigger("go");
         kit.Host.Step(2);
         Assert.True(a.GetCurrentStateInfo(0).IsName("B"));
         Assert.Equal(["state enter A", "state exit A", "state enter B"], a.GetComponent<BehaviourJournal>()!.Lines);
         Assert.Equal(2, kit.Host.Errors.Count(e => e.Contains("of Faulty (A) on 'Body'", StringComparison.Ordinal)));
+        Assert.Single(kit.Host.Errors, e => e.Contains("Unmakeable on 'Body' couldn't be made", StringComparison.Ordinal));
     }
 
     [Theory]
