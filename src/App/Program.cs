@@ -42,7 +42,12 @@ namespace LastFuse.App
             {
                 if (options.ValidateContent) return ContentCheck.Run(context);
 
-                string start = options.Scene ?? (context.Scenes.BuildList.Count > 0 ? context.Scenes.BuildList[0] : "");
+                if (context.Scenes.BuildList.Count == 0)
+                {
+                    context.Log.Error($"No scene to start: the build list in {GameSession.ContentRoot} has none.");
+                    return ReportedError;
+                }
+                string start = options.Scene ?? context.Scenes.BuildList[0];
                 if (!context.Scenes.Exists(start))
                 {
                     context.Log.Error($"There is no scene named '{start}'. Scenes: {string.Join(", ", context.Scenes.BuildList)}.");
