@@ -27,7 +27,11 @@ public class Text : Graphic
     private float laidWidth = -1f;
     private bool laidWrap;
 
-    public Text() => RaycastTarget = false;
+    public Text()
+    {
+        RaycastTarget = false;
+        Color = new Color(236, 239, 241);
+    }
 
     /// <summary>Lines as last drawn (after wrapping); empty before the first draw.</summary>
     public IReadOnlyList<string> Lines => lines;

@@ -11,10 +11,14 @@ namespace LastFuse.Engine.UI;
 /// </summary>
 public static class UiDriver
 {
-    /// <summary>Clicks the laid-out control: mouse to its centre, press for a frame, release for a frame.</summary>
+    /// <summary>Clicks the laid-out control: mouse to its centre, press for a frame, release for a frame. A control outside the window is an error.</summary>
     public static void ClickControl(this HeadlessHost host, string pathOrName)
     {
         Vector2 at = CentreOf(host, pathOrName);
+        ScreenInfo screen = host.Context.Screen;
+        // A player can't click what is parked outside the window; a test that tries has lost track of the screen.
+        if (at.X < 0 || at.Y < 0 || at.X >= screen.Width || at.Y >= screen.Height)
+            throw new InvalidOperationException($"'{pathOrName}' is outside the window, its centre at ({at.X:0}, {at.Y:0}).");
         host.MoveMouseTo(at);
         host.MouseDown(MouseButton.Left);
         host.Step();

@@ -86,6 +86,10 @@ public class PointerTests
         Assert.Equal("PLAY", ui.Host.ReadLabel("Play"));
         Assert.Equal("STORE", ui.Host.ReadLabel("Menu/Store/Label"));
         Assert.Throws<InvalidOperationException>(() => ui.Host.ClickControl("Missing"));
+        // Parked outside the view, the way the older menus hide a face of a switch.
+        store.Transform.LocalPosition = new Vector3(-3000, 0, 0);
+        Assert.Throws<InvalidOperationException>(() => ui.Host.ClickControl("Store"));
+        Assert.Equal(["Play", "Store", "Play"], log.Calls);
     }
 
     [Fact]
