@@ -209,7 +209,7 @@ internal sealed class ControllerReader
             machine.DefaultState = entry;
             return true;
         }
-        Error(where + ".default", $"unknown default state '{defaultName}' (this level has {string.Join(", ", members.Select(m => $"'{m.Name}'"))})");
+        Error(where + ".default", $"unknown default state '{defaultName}' (the states here are {string.Join(", ", members.Select(m => $"'{m.Name}'"))})");
         machine.DefaultState = members[0].Entry;
         return true;
     }
