@@ -39,7 +39,7 @@ public static class FillGeometry
         }
     }
 
-    // Worked in a unit square [-1, 1]² with y down, so that an angle fraction is an area fraction whatever the aspect.
+    // Worked in a unit square [-1, 1]² with y down: the sweep is measured as if the rectangle were square, whatever its shape.
     private static void Radial(UiRect rect, FillOrigin origin, bool clockwise, float f, List<UiRect> pieces)
     {
         if (f <= 0) return;

@@ -10,7 +10,7 @@ namespace LastFuse.Engine.UI;
 /// </summary>
 public sealed class ScrollArea : Behaviour, IDragHandler, IScrollHandler, IClipsChildren
 {
-    public RectTransform? Content;
+    public RectLayout? Content;
     public bool Horizontal;
     public bool Vertical = true;
 
@@ -69,7 +69,7 @@ public sealed class ScrollArea : Behaviour, IDragHandler, IScrollHandler, IClips
         }
         velocity *= MathF.Pow(Math.Clamp(DecelerationRate, 0f, 1f), dt);
         if (velocity.LengthSquared() < 1f) velocity = Vector2.Zero;
-        RectTransform? own = GetComponent<RectTransform>();
+        RectLayout? own = GetComponent<RectLayout>();
         UiRect view = own?.ScreenRect ?? default;
         float scale = own?.ScreenScale ?? 1f;
         if (!MoveBy(velocity * dt, view, scale)) velocity = Vector2.Zero;

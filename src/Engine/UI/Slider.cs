@@ -16,7 +16,7 @@ public class Slider : Selectable, IDragHandler
     public bool WholeNumbers;
     public SliderDirection Direction;
     public Image? FillImage;
-    public RectTransform? Handle;
+    public RectLayout? Handle;
     public List<EventBinding> OnValueChanged = new();
 
     public event Action<float>? ValueChanged;

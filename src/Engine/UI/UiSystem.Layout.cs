@@ -51,7 +51,7 @@ public sealed partial class UiSystem
     {
         if (go.State == LifecycleState.Destroyed || !go.ActiveInHierarchy) return;
 
-        RectTransform? rt = null;
+        RectLayout? rt = null;
         var node = new UiNode { Object = go, Parent = parent };
         IClipsChildren? clipper = null;
         IReadOnlyList<Component> components = go.Components;
@@ -61,7 +61,7 @@ public sealed partial class UiSystem
             if (c.State == LifecycleState.Destroyed) continue;
             switch (c)
             {
-                case RectTransform r: rt = r; break;
+                case RectLayout r: rt = r; break;
                 case CanvasGroup g:
                     alpha *= Math.Clamp(g.Alpha, 0f, 1f);
                     interactable &= g.Interactable;

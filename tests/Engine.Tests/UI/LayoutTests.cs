@@ -25,7 +25,7 @@ public class LayoutTests
         var ui = new UiScene(w, h);
         var go = new GameObject(ui.Context, "R");
         go.Transform.SetParent(ui.Root.Transform, keepWorld: false);
-        var rt = go.Attach(new RectTransform { AnchorMin = min, AnchorMax = max, Pivot = pivot, AnchoredPosition = pos, SizeDelta = size });
+        var rt = go.Attach(new RectLayout { AnchorMin = min, AnchorMax = max, Pivot = pivot, AnchoredPosition = pos, SizeDelta = size });
         ui.Ui.Layout();
         AssertRect(expected, rt.ScreenRect);
     }
@@ -45,11 +45,11 @@ public class LayoutTests
         child.Transform.LocalScale = new Vector3(2, 2, 1);
         ui.Ui.Layout();
 
-        AssertRect(new UiRect(105, 107, 400, 200), panel.GetComponent<RectTransform>()!.ScreenRect);
+        AssertRect(new UiRect(105, 107, 400, 200), panel.GetComponent<RectLayout>()!.ScreenRect);
         // Pivot at the top-left corner: scaling grows right and down.
-        AssertRect(new UiRect(115, 117, 100, 40), child.GetComponent<RectTransform>()!.ScreenRect);
-        // An object without a rect transform carries its parent's rectangle, moved by its own position.
-        AssertRect(new UiRect(105 - 3000, 107, 40, 40), inGroup.GetComponent<RectTransform>()!.ScreenRect);
+        AssertRect(new UiRect(115, 117, 100, 40), child.GetComponent<RectLayout>()!.ScreenRect);
+        // An object without a rect layout carries its parent's rectangle, moved by its own position.
+        AssertRect(new UiRect(105 - 3000, 107, 40, 40), inGroup.GetComponent<RectLayout>()!.ScreenRect);
     }
 
     [Fact]
@@ -61,7 +61,7 @@ public class LayoutTests
         GameObject strip = ui.Rect("Strip", 2000, 0, 100, 100);
         camera.Transform.LocalPosition = new Vector3(2000, 0, 0);
         ui.Ui.Layout();
-        AssertRect(new UiRect(0, 0, 100, 100), strip.GetComponent<RectTransform>()!.ScreenRect);
+        AssertRect(new UiRect(0, 0, 100, 100), strip.GetComponent<RectLayout>()!.ScreenRect);
     }
 
     [Fact]
@@ -74,7 +74,7 @@ public class LayoutTests
         overlayRoot.AddComponent(new Canvas { SortOrder = 5 });
         var top = new GameObject(ui.Context, "Top");
         top.Transform.SetParent(overlayRoot.Transform, keepWorld: false);
-        top.AddComponent<RectTransform>();
+        top.AddComponent<RectLayout>();
         top.AddComponent(new Image { Color = new Color(3, 0, 0) });
         ui.Canvas.SortOrder = 0;
 

@@ -7,7 +7,7 @@ namespace LastFuse.Engine.Tests.UI;
 public class ScrollAreaTests
 {
     // A 300 px high viewport over a list of ten 100 px rows.
-    private static (UiScene Ui, ScrollArea Area, RectTransform Content, List<string> Clicks) Setup()
+    private static (UiScene Ui, ScrollArea Area, RectLayout Content, List<string> Clicks) Setup()
     {
         var ui = new UiScene();
         GameObject view = ui.Panel("View", 100, 100, 400, 300);
@@ -18,8 +18,8 @@ public class ScrollAreaTests
             var (_, b) = ui.Button("Row" + i, 0, i * 100, 400, 90, content);
             b.Clicked += x => clicks.Add(x.Name);
         }
-        var area = view.Attach(new ScrollArea { Content = content.GetComponent<RectTransform>(), Inertia = false });
-        return (ui, area, content.GetComponent<RectTransform>()!, clicks);
+        var area = view.Attach(new ScrollArea { Content = content.GetComponent<RectLayout>(), Inertia = false });
+        return (ui, area, content.GetComponent<RectLayout>()!, clicks);
     }
 
     [Fact]

@@ -16,33 +16,33 @@ public class UiContentTests
             { "name": "Logic", "components": { "ClickLog": {} } },
             { "name": "Sound", "components": { "AudioSource": { "Clip": "click", "Volume": 0.5 } } },
             { "name": "Canvas", "components": { "Canvas": {} }, "children": [
-              { "name": "MainMenu", "components": { "RectTransform": { "AnchorMin": [0, 0], "AnchorMax": [1, 1], "SizeDelta": [0, 0] } }, "children": [
+              { "name": "MainMenu", "components": { "RectLayout": { "AnchorMin": [0, 0], "AnchorMax": [1, 1], "SizeDelta": [0, 0] } }, "children": [
                 { "name": "Play",
                   "components": {
-                    "RectTransform": { "AnchorMin": [0.5, 0.5], "AnchorMax": [0.5, 0.5], "SizeDelta": [280, 64] },
+                    "RectLayout": { "AnchorMin": [0.5, 0.5], "AnchorMax": [0.5, 0.5], "SizeDelta": [280, 64] },
                     "Image": { "Color": "#F2A33A", "CornerRadius": 8 },
                     "Button": { "OnClick": [ { "target": "Logic", "component": "ClickLog", "method": "Clicked", "arg": "Play" } ] },
                   },
                   "children": [ { "name": "Label", "components": {
-                    "RectTransform": { "AnchorMin": [0, 0], "AnchorMax": [1, 1], "SizeDelta": [0, 0] },
+                    "RectLayout": { "AnchorMin": [0, 0], "AnchorMax": [1, 1], "SizeDelta": [0, 0] },
                     "Text": { "Value": "PLAY", "Font": "DejaVuSans-Bold", "FontSize": 32 } } } ] },
                 { "name": "Back",
                   "components": {
-                    "RectTransform": { "AnchorMin": [0, 0], "AnchorMax": [0, 0], "Pivot": [0, 0], "AnchoredPosition": [20, 20], "SizeDelta": [120, 48] },
+                    "RectLayout": { "AnchorMin": [0, 0], "AnchorMax": [0, 0], "Pivot": [0, 0], "AnchoredPosition": [20, 20], "SizeDelta": [120, 48] },
                     "Image": {},
                     "Button": { "OnClick": [ { "target": "Logic", "component": "ClickLog", "method": "Clicked", "arg": "Back" } ] },
                     "KeyboardShortcut": { "Key": "Escape" },
                   } },
                 { "name": "Sensitivity",
                   "components": {
-                    "RectTransform": { "AnchorMin": [0.5, 1], "AnchorMax": [0.5, 1], "Pivot": [0.5, 1], "AnchoredPosition": [0, -40], "SizeDelta": [400, 32] },
+                    "RectLayout": { "AnchorMin": [0.5, 1], "AnchorMax": [0.5, 1], "Pivot": [0.5, 1], "AnchoredPosition": [0, -40], "SizeDelta": [400, 32] },
                     "Image": {},
                     "WidgetSlider": { "Steps": 11, "OnValueChanged": [ { "target": "Logic", "component": "ClickLog", "method": "Changed", "argKind": "value" } ] },
                   } },
               ] },
               // Hidden until opened; a shown panel over the menu would take its clicks.
               { "name": "Settings", "active": false, "components": {
-                  "RectTransform": {}, "Image": {},
+                  "RectLayout": {}, "Image": {},
                   "TweenAlpha": { "From": 0, "To": 1, "Duration": 0.5, "Enabled": false } } },
             ] },
           ],

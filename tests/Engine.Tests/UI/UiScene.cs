@@ -23,12 +23,12 @@ public sealed class UiScene
     public Canvas Canvas { get; }
     public UiSystem Ui => UiSystem.Of(Context);
 
-    /// <summary>An object with a rect transform: top-left position and size in reference pixels.</summary>
+    /// <summary>An object with a rect layout: top-left position and size in reference pixels.</summary>
     public GameObject Rect(string name, float x, float y, float w, float h, GameObject? parent = null)
     {
         var go = new GameObject(Context, name);
         go.Transform.SetParent((parent ?? Root).Transform, keepWorld: false);
-        var rt = go.AddComponent<RectTransform>();
+        var rt = go.AddComponent<RectLayout>();
         rt.Place(Vector2.Zero, new Vector2(x, y), new Vector2(w, h));
         return go;
     }

@@ -157,8 +157,8 @@ public class TweenTests
         var ui = new UiScene();
         ui.Host.FrameTime = 0.1f;
         GameObject panel = ui.Panel("Settings", 100, 100, 200, 100);
-        panel.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 0.5f);
-        panel.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(200, 150);
+        panel.GetComponent<RectLayout>()!.Pivot = new Vector2(0.5f, 0.5f);
+        panel.GetComponent<RectLayout>()!.AnchoredPosition = new Vector2(200, 150);
         ui.Panel("Row", 0, 0, 50, 50, panel);
         var fade = panel.Attach(new TweenAlpha { From = 0f, To = 1f, Duration = 1f, Enabled = false });
         var grow = panel.Attach(new TweenScale { From = new Vector3(0.5f, 0.5f, 1), To = Vector3.One, Duration = 1f, Enabled = false });
@@ -168,7 +168,7 @@ public class TweenTests
         ui.Host.Step(5);
 
         Assert.All(ui.Draw().Of("rect"), c => Assert.Equal(128, c.Color.A));
-        UiRect r = panel.GetComponent<RectTransform>()!.ScreenRect;
+        UiRect r = panel.GetComponent<RectLayout>()!.ScreenRect;
         Assert.Equal(new UiRect(125, 112.5f, 150, 75), r);
         Assert.Equal(0.5f, fade.Alpha, 3);
     }

@@ -7,9 +7,9 @@ namespace LastFuse.Engine.UI;
 /// the anchors pick points of the parent (min and max), the pivot is the point of this rectangle that the
 /// anchored position places, and the size adds to the anchors' span. The object's transform adds on top:
 /// its local x and y offset the rectangle and its local scale scales it about the pivot, which is how tweens
-/// and springs move UI. Objects without a rect transform take their parent's rectangle.
+/// and springs move UI. Objects without a rect layout take their parent's rectangle.
 /// </summary>
-public sealed class RectTransform : Component
+public sealed class RectLayout : Component
 {
     public Vector2 AnchorMin = new(0.5f, 0.5f);
     public Vector2 AnchorMax = new(0.5f, 0.5f);
