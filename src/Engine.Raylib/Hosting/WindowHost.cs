@@ -80,7 +80,8 @@ public sealed class WindowHost
             SoundDevice.MayBePresent() ? RaylibAudioOutput.Open(context.Log) : NullAudioOutput.ForMissingDevice(context.Log));
 
         var renderer = new RaylibRenderer(options.ContentRoot, context.Log);
-        RendererScope scope = new(context, renderer);
+        Engine.Rendering.IRenderer? previousRenderer = context.Renderer;
+        context.Renderer = renderer;
         int result = 0;
         var clock = Stopwatch.StartNew();
         long allocatedAtWarm = 0, allocatedAtEnd = -1;
@@ -115,7 +116,7 @@ public sealed class WindowHost
             SecondsRun = clock.Elapsed.TotalSeconds;
             if (FramesRun > WarmupFrames)
                 BytesPerSteadyFrame = ((allocatedAtEnd >= 0 ? allocatedAtEnd : GC.GetAllocatedBytesForCurrentThread()) - allocatedAtWarm) / (double)(FramesRun - WarmupFrames);
-            scope.Dispose();
+            context.Renderer = previousRenderer;
             renderer.Dispose();
             // Hand the voices back to a silent output, which closes the device before the window goes.
             audio.SetOutput(new NullAudioOutput());
@@ -155,20 +156,5 @@ public sealed class WindowHost
             Raylib_cs.Raylib.ToggleFullscreen();
             Raylib_cs.Raylib.SetWindowSize(windowedWidth, windowedHeight);
         }
-    }
-
-    /// <summary>Installs the renderer on the context for the life of the window, and takes it off again.</summary>
-    private readonly struct RendererScope(EngineContext context, RaylibRenderer renderer) : IDisposable
-    {
-        private readonly Engine.Rendering.IRenderer? previous = Install(context, renderer);
-
-        private static Engine.Rendering.IRenderer? Install(EngineContext context, RaylibRenderer renderer)
-        {
-            Engine.Rendering.IRenderer? old = context.Renderer;
-            context.Renderer = renderer;
-            return old;
-        }
-
-        public void Dispose() => context.Renderer = previous;
     }
 }

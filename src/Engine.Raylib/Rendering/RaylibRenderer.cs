@@ -58,7 +58,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         painter = new RaylibPainter(screenTextures, fonts);
     }
 
-    /// <summary>Figures of the last frame, for the benchmarks and the frame-rate line.</summary>
+    /// <summary>Figures of the last frame: draw calls, objects culled, static objects merged (for render benchmarks).</summary>
     public int LastDrawCalls { get; private set; }
     public int LastCulled { get; private set; }
     public int MergedStaticObjects => staticBatch.MergedCount;
