@@ -7,7 +7,8 @@ namespace LastFuse.Engine.Navigation;
 /// The walkable area of the active scene: a grid of walkable surfaces (several per column where floors stack),
 /// baked from the static colliders, eroded by the agent radius. It bakes lazily: after a scene load, the first
 /// query or agent that needs it bakes it, and it bakes again when the static colliders it was made from change.
-/// Paths are found with A* over the grid and straightened by line of sight.
+/// Paths are found with A* over the grid and straightened by line of sight. The settings below apply from the
+/// next bake: set them before the first one, or call <see cref="Invalidate"/>.
 /// </summary>
 public sealed partial class NavMesh : IEngineModule
 {
@@ -16,6 +17,7 @@ public sealed partial class NavMesh : IEngineModule
     private bool needsBake = true;
     private int bakedStaticVersion = -1;
     private long bakedSignature;
+    private long syncedFrame = -1;
 
     public NavMesh(EngineContext context)
     {
@@ -66,8 +68,13 @@ public sealed partial class NavMesh : IEngineModule
     public void EnsureBaked()
     {
         PhysicsWorld physics = PhysicsWorld.Of(context);
-        // Level pieces placed by code since the last physics step must count where they are now.
-        physics.SyncTransforms();
+        // Level pieces placed by code since the last physics step must count where they are now (once a frame:
+        // every agent asks).
+        if (syncedFrame != context.Time.FrameCount)
+        {
+            physics.SyncTransforms();
+            syncedFrame = context.Time.FrameCount;
+        }
         if (!needsBake && physics.StaticVersion == bakedStaticVersion) return;
         long signature = Signature(physics);
         bakedStaticVersion = physics.StaticVersion;

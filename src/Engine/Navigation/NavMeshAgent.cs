@@ -38,11 +38,13 @@ public sealed class NavMeshAgent : Behaviour
     private Vector3 destination;
     private bool hasDestination;
     private bool pathPending;
+    private bool pathValid;
     private long requestedFrame;
     private int corner;
     private int node = -1;
     private Vector3 velocity;
     private NavMeshPathStatus status = NavMeshPathStatus.Invalid;
+    private bool toldOffMesh;
 
     public Vector3 Destination
     {
@@ -53,8 +55,8 @@ public sealed class NavMeshAgent : Behaviour
     /// <summary>The agent holds its ground (braking with its acceleration) but keeps its path.</summary>
     public bool IsStopped { get; set; }
 
-    /// <summary>A path has been computed and not reset.</summary>
-    public bool HasPath => hasDestination && !pathPending;
+    /// <summary>A path has been computed and not reset (while a new one is pending the agent keeps to the old one).</summary>
+    public bool HasPath => hasDestination && pathValid;
 
     /// <summary>A destination is waiting for its path (until the agent's next frame).</summary>
     public bool PathPending => pathPending;
@@ -73,18 +75,15 @@ public sealed class NavMeshAgent : Behaviour
     public IReadOnlyList<Vector3> PathCorners => corners;
 
     /// <summary>0 with no destination; infinite while the path is pending; else what is left along the path.</summary>
-    public float RemainingDistance
+    public float RemainingDistance => !hasDestination ? 0f : pathPending ? float.PositiveInfinity : DistanceLeft();
+
+    private float DistanceLeft()
     {
-        get
-        {
-            if (!hasDestination) return 0f;
-            if (pathPending) return float.PositiveInfinity;
-            if (corner >= corners.Count) return 0f;
-            Vector3 at = FeetPosition();
-            float sum = Vector3.Distance(at, corners[corner]);
-            for (int i = corner; i < corners.Count - 1; i++) sum += Vector3.Distance(corners[i], corners[i + 1]);
-            return sum;
-        }
+        if (!pathValid || corner >= corners.Count) return 0f;
+        Vector3 at = FeetPosition();
+        float sum = Vector3.Distance(at, corners[corner]);
+        for (int i = corner; i < corners.Count - 1; i++) sum += Vector3.Distance(corners[i], corners[i + 1]);
+        return sum;
     }
 
     /// <summary>Asks for a path to the point; it is computed on the agent's next frame. False on a disabled agent.</summary>
@@ -93,8 +92,10 @@ public sealed class NavMeshAgent : Behaviour
         if (!IsActiveAndEnabled || !float.IsFinite(target.X + target.Y + target.Z)) return false;
         destination = target;
         hasDestination = true;
+        // Asked again before the path came (a chaser sets it every frame): the first request's frame stands,
+        // or the path would never come.
+        if (!pathPending) requestedFrame = Context.Time.FrameCount;
         pathPending = true;
-        requestedFrame = Context.Time.FrameCount;
         return true;
     }
 
@@ -107,6 +108,7 @@ public sealed class NavMeshAgent : Behaviour
     {
         hasDestination = false;
         pathPending = false;
+        pathValid = false;
         corners.Clear();
         corner = 0;
         status = NavMeshPathStatus.Invalid;
@@ -157,8 +159,14 @@ public sealed class NavMeshAgent : Behaviour
     private bool Place(NavMesh nav)
     {
         int at = nav.NearestWalkable(FeetPosition(), 2f);
-        if (at < 0) return false;
+        if (at < 0)
+        {
+            if (!toldOffMesh) Context.Log.Info($"Navigation: agent '{Transform.Path}' is not on the walkable area at {Transform.Position}; it waits there.");
+            toldOffMesh = true;
+            return false;
+        }
         node = at;
+        toldOffMesh = false;
         return true;
     }
 
@@ -167,7 +175,8 @@ public sealed class NavMeshAgent : Behaviour
         pathPending = false;
         status = nav.CalculatePath(FeetPosition(), destination, corners);
         corner = corners.Count > 1 ? 1 : 0;
-        if (corners.Count == 0) status = NavMeshPathStatus.Invalid;
+        pathValid = corners.Count > 0;
+        if (!pathValid) status = NavMeshPathStatus.Invalid;
     }
 
     private Vector3 FeetPosition() => Transform.Position - new Vector3(0, BaseOffset, 0);
@@ -182,7 +191,7 @@ public sealed class NavMeshAgent : Behaviour
             while (corner < corners.Count - 1 && Horizontal(corners[corner] - at).Length() < MathF.Max(0.05f, Speed * dt))
                 corner++;
             Vector3 toCorner = Horizontal(corners[corner] - at);
-            float remaining = RemainingDistance;
+            float remaining = DistanceLeft();
             float distance = toCorner.Length();
             if (remaining <= StoppingDistance || (corner == corners.Count - 1 && distance < 1e-3f))
                 desired = Vector3.Zero;
@@ -244,8 +253,10 @@ public sealed class NavMeshAgent : Behaviour
         base.ResetRuntimeStateAfterClone();
         hasDestination = false;
         pathPending = false;
+        pathValid = false;
         node = -1;
         velocity = Vector3.Zero;
         IsStopped = false;
+        toldOffMesh = false;
     }
 }

@@ -11,6 +11,7 @@ public sealed class NavMeshAgentTests
     {
         public NavMeshAgent? Agent;
         public Vector3? SetOnFrame;
+        public bool EveryFrame;
         public readonly List<float> Seen = new();
 
         protected internal override void OnFrame()
@@ -18,7 +19,7 @@ public sealed class NavMeshAgentTests
             if (SetOnFrame is { } target)
             {
                 Agent!.SetDestination(target);
-                SetOnFrame = null;
+                if (!EveryFrame) SetOnFrame = null;
             }
             Seen.Add(Agent!.RemainingDistance);
         }
@@ -79,6 +80,20 @@ public sealed class NavMeshAgentTests
         Assert.Equal(float.PositiveInfinity, before.Seen[1]);
         Assert.True(float.IsFinite(after.Seen[1]));
         Assert.True(before.Seen[2] < 10.01f && after.Seen[2] < before.Seen[2] + 1e-3f);
+    }
+
+    [Fact]
+    public void A_destination_set_again_every_frame_still_gets_its_path_and_is_reached()
+    {
+        var f = new NavigationFixture();
+        var chaser = new GameObject(f.Context, "Chaser").AddComponent<Watcher>();
+        NavMeshAgent agent = f.Agent(new Vector3(-5, 0, 0));
+        chaser.Agent = agent;
+        chaser.EveryFrame = true;
+        chaser.SetOnFrame = new Vector3(5, 0, 0);
+        f.Host.Step(360);
+        Assert.InRange(Vector3.Distance(agent.Transform.Position, new Vector3(5, 0, 0)), 0f, 0.05f);
+        Assert.True(agent.HasPath);
     }
 
     [Fact]

@@ -45,6 +45,23 @@ public sealed class DynamicsTests
         Assert.Equal(before, ball.Velocity.X, 4);
     }
 
+    [Theory]
+    [InlineData(ForceMode.Force, 0.1f)]          // 10 N on 2 kg for one 0.02 s step
+    [InlineData(ForceMode.Acceleration, 0.2f)]   // 10 m/s² for one step, whatever the mass
+    [InlineData(ForceMode.Impulse, 5f)]          // 10 N·s on 2 kg
+    [InlineData(ForceMode.VelocityChange, 10f)]
+    public void Force_modes_change_velocity_by_their_own_rule_and_forces_last_one_step(ForceMode mode, float expected)
+    {
+        var f = new PhysicsFixture();
+        Rigidbody ball = f.FallingBox("Ball", new Vector3(0, 10, 0));
+        ball.UseGravity = false;
+        ball.Mass = 2f;
+        f.Host.Step();
+        ball.AddForce(new Vector3(10, 0, 0), mode);
+        f.Host.Step(3);
+        Assert.Equal(expected, ball.Velocity.X, 2);
+    }
+
     [Fact]
     public void Colliders_added_before_their_rigidbody_move_with_it()
     {
