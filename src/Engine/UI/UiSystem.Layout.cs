@@ -54,6 +54,7 @@ public sealed partial class UiSystem
         RectLayout? rt = null;
         var node = new UiNode { Object = go, Parent = parent };
         IClipsChildren? clipper = null;
+        GridLayout? grid = null;
         IReadOnlyList<Component> components = go.Components;
         for (int i = 0; i < components.Count; i++)
         {
@@ -70,6 +71,7 @@ public sealed partial class UiSystem
                 case Image img: node.Image ??= img; break;
                 case Text txt: node.Text ??= txt; break;
                 case KeyboardShortcut ks when ks.IsActiveAndEnabled: shortcuts.Add((ks, interactable)); break;
+                case GridLayout gl: grid ??= gl; break;
             }
             if (c is IPointerHandler h && node.Handler is null) node.Handler = h;
             if (c is IDragHandler d && node.Drag is null) node.Drag = d;
@@ -80,6 +82,9 @@ public sealed partial class UiSystem
         // A shortcut's interactable flag must include this object's own group, read above in any order.
         for (int k = shortcuts.Count - 1; k >= 0 && ReferenceEquals(shortcuts[k].Shortcut.GameObjectOrNull, go); k--)
             shortcuts[k] = (shortcuts[k].Shortcut, interactable);
+
+        // Before this object's own rectangle: a grid that fits its content sets its own height.
+        grid?.Arrange(go.Transform, rt);
 
         Vector2 local = Vector2.Zero, localScale = Vector2.One;
         if (!isRoot)

@@ -91,3 +91,24 @@ public class LayoutTests
         Assert.Equal(expected.Height, actual.Height, 2);
     }
 }
+
+public class GridLayoutTests
+{
+    [Fact]
+    public void A_grid_places_active_items_in_rows_closes_gaps_and_fits_its_height()
+    {
+        var ui = new UiScene();
+        GameObject grid = ui.Rect("Levels", 100, 50, 600, 10);
+        grid.Attach(new GridLayout { Columns = 5, CellSize = new(100, 60), Spacing = new(10, 20), Padding = new(5, 5), FitContent = true });
+        var buttons = Enumerable.Range(1, 8).Select(n => ui.Rect(n.ToString(), 0, 0, 1, 1, grid)).ToList();
+        buttons[1].SetActive(false);
+        ui.Ui.Layout();
+
+        UiRect Of(int n) => buttons[n - 1].GetComponent<RectLayout>()!.ScreenRect;
+        Assert.Equal(new UiRect(105, 55, 100, 60), Of(1));
+        Assert.Equal(new UiRect(215, 55, 100, 60), Of(3));
+        Assert.Equal(new UiRect(105, 135, 100, 60), Of(7));
+        Assert.Equal(new UiRect(215, 135, 100, 60), Of(8));
+        Assert.Equal(5 + 60 + 20 + 60 + 5, grid.GetComponent<RectLayout>()!.ScreenRect.Height);
+    }
+}
