@@ -45,6 +45,7 @@ public sealed class NavMeshAgent : Behaviour
     private Vector3 velocity;
     private NavMeshPathStatus status = NavMeshPathStatus.Invalid;
     private bool toldOffMesh;
+    private int bakeSeen = -1;
 
     public Vector3 Destination
     {
@@ -129,6 +130,7 @@ public sealed class NavMeshAgent : Behaviour
             return false;
         }
         node = at;
+        bakeSeen = nav.BakeCount;
         Vector3 p = nav.ClampIntoNode(at, position);
         Transform.Position = p + new Vector3(0, BaseOffset, 0);
         return true;
@@ -150,7 +152,15 @@ public sealed class NavMeshAgent : Behaviour
     {
         NavMesh nav = NavMesh.Of(Context);
         nav.EnsureBaked();
+        bool rebaked = bakeSeen != nav.BakeCount;
+        if (rebaked)
+        {
+            // The level changed under us: find our cell again and take a fresh path around what is new.
+            bakeSeen = nav.BakeCount;
+            node = -1;
+        }
         if (node < 0 && !Place(nav)) return;
+        if (rebaked && pathValid && !pathPending) ComputePath(nav);
         if (pathPending && Context.Time.FrameCount > requestedFrame) ComputePath(nav);
         float dt = Context.Time.DeltaTime;
         if (dt > 0f) Walk(nav, dt);
@@ -258,5 +268,6 @@ public sealed class NavMeshAgent : Behaviour
         velocity = Vector3.Zero;
         IsStopped = false;
         toldOffMesh = false;
+        bakeSeen = -1;
     }
 }

@@ -53,10 +53,14 @@ public sealed class NavMeshTests
         f.Host.Step(60);
         Assert.Equal(1, f.Nav.BakeCount);
 
-        f.Box("Crate", new Vector3(0, 0.5f, 8), Vector3.One);
+        // A wall dropped across its way mid-walk: one new bake, and the agent goes around it.
+        f.Box("Wall", new Vector3(3, 1.5f, 0), new Vector3(1, 3, 8));
         f.Host.Step(2);
         Assert.Equal(2, f.Nav.BakeCount);
-        f.Host.Step(30);
+        float straight = 5f - agent.Transform.Position.X;
+        Assert.True(agent.RemainingDistance > straight + 2f, $"{agent.RemainingDistance} against {straight} straight");
+        Assert.True(f.WalkUntilArrived(agent, 0.05f, 900));
+        Assert.InRange(Vector3.Distance(agent.Transform.Position, new Vector3(5, 0, 0)), 0f, 0.1f);
         Assert.Equal(2, f.Nav.BakeCount);
     }
 
