@@ -179,7 +179,7 @@ public sealed class CharacterController : Collider
                 plane = plane.LengthSquared() > 1e-8f ? Vector3.Normalize(plane) : -dir;
             }
             delta = remaining - Vector3.Dot(remaining, plane) * plane;
-            if (phase != Phase.Down && delta.Y < 0f && phase == Phase.Side) delta.Y = 0f;
+            if (phase == Phase.Side && delta.Y < 0f) delta.Y = 0f;
             if (Vector3.Dot(delta, dir) < 0f) break;
         }
         return pos;

@@ -18,6 +18,12 @@ public sealed partial class PhysicsWorld : IEngineModule
     private readonly Dictionary<ulong, Collider> byShape = new();
     private readonly List<Collider> colliders = new();
     private readonly List<Collider> statics = new();
+    private readonly List<Collider> triggers = new();
+    private readonly List<Rigidbody> bodies = new();
+    private readonly List<CharacterController> characters = new();
+    private readonly List<Collider> colliderScratch = new();
+    private readonly Action<Arbiter> onBeginCollide;
+    private readonly Action<Arbiter> onEndCollide;
 
     // Beside the statics list, in step with it: what each static was last synchronised to, kept contiguous because
     // every step compares all of them with their transforms.
@@ -29,12 +35,6 @@ public sealed partial class PhysicsWorld : IEngineModule
         public Vector3 Position;
         public Quaternion Rotation;
     }
-    private readonly List<Collider> triggers = new();
-    private readonly List<Rigidbody> bodies = new();
-    private readonly List<CharacterController> characters = new();
-    private readonly List<Collider> colliderScratch = new();
-    private readonly Action<Arbiter> onBeginCollide;
-    private readonly Action<Arbiter> onEndCollide;
 
     public PhysicsWorld(EngineContext context)
     {
@@ -76,8 +76,6 @@ public sealed partial class PhysicsWorld : IEngineModule
     public IReadOnlyList<Collider> StaticColliders => statics;
 
     public int ColliderCount => colliders.Count;
-
-    // ---- registration ----
 
     internal void Register(Collider c)
     {
