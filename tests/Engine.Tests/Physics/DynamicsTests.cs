@@ -23,6 +23,17 @@ public sealed class DynamicsTests
         Assert.InRange(impact.RelativeSpeed, 18.5f, 21f);
         Assert.True(impact.Normal.Y > 0.9f, $"normal {impact.Normal}");
         Assert.InRange(impact.Point.Y, -0.1f, 0.1f);
+
+        // Thrown up again, the contact ends; the ground's side hears of it too.
+        var groundSide = f.Context.Objects.All.First(o => o.Name == "Ground").AddComponent<TriggerJournal>();
+        box.AddImpulse(new Vector3(0, 5, 0));
+        f.StepSeconds(0.2f);
+        Assert.Equal(1, journal.Count("ended:Ground"));
+        Assert.Equal(1, groundSide.Count("ended:Box"));
+        f.StepSeconds(2f);
+        Assert.Equal(2, journal.Count("began:Ground"));
+        Assert.Equal(1, groundSide.Count("began:Box"));
+        Assert.True(groundSide.Collisions[0].Normal.Y < -0.9f, "the ground is pushed down, away from the box");
     }
 
     [Fact]
