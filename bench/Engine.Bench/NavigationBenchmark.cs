@@ -70,9 +70,31 @@ public sealed class NavigationBenchmark : IBenchmark
         for (int i = 0; i < 20; i++) nav.CalculatePath(from, to, corners);
         double bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / 20.0;
 
+        // 50 agents walking to random points: the cost of a frame that moves them all, and what it allocates.
+        var agents = new NavMeshAgent[50];
+        for (int i = 0; i < agents.Length; i++)
+        {
+            var go = new GameObject(context, "Agent");
+            go.Transform.Position = pairs[i].A;
+            agents[i] = go.AddComponent<NavMeshAgent>();
+        }
+        context.RunFrame(1f / 60f);
+        for (int i = 0; i < agents.Length; i++) agents[i].SetDestination(pairs[i].B);
+        for (int i = 0; i < 5; i++) context.RunFrame(1f / 60f);
+        var frames = new double[300];
+        long frameBytes = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < frames.Length; i++)
+        {
+            long t = Stopwatch.GetTimestamp();
+            context.RunFrame(1f / 60f);
+            frames[i] = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
+        }
+        double bytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - frameBytes) / (double)frames.Length;
+
         output.WriteLine($"bake of 200 m x 200 m, {Obstacles} obstacles: {bakeMs:0.0} ms, {nav.WalkableNodeCount} walkable cells of {nav.CellSize} m");
         output.WriteLine($"corner-to-corner path           median {Median(across),8:0.000} ms   ({cornerCount} corners, {length:0.0} m, {bytes:0} bytes/search)");
         output.WriteLine($"random paths across the level   median {Median(random100),8:0.000} ms   (slowest {random100.Max():0.000} ms)");
+        output.WriteLine($"frame with 50 walking agents    median {Median(frames),8:0.000} ms   ({bytesPerFrame:0.##} bytes/frame)");
     }
 
     private static void Box(EngineContext context, Vector3 position, Vector3 size, Quaternion rotation)
