@@ -62,6 +62,7 @@ public sealed class GameSession : IDisposable
     private static void AttachScenes(EngineContext context, bool withStressScene)
     {
         ContentSetup.Attach(context, ContentRoot, ComponentAssemblies());
+        LastFuse.Game.GameSetup.Attach(context);
         if (withStressScene)
         {
             context.Scenes.AddSource(new CodeSceneSource().Register(StressScene.Name, StressScene.Build));

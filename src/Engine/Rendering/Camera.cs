@@ -13,8 +13,10 @@ public sealed class Camera : Behaviour
     public static Camera? FindMain(EngineContext context)
     {
         Camera? best = null;
-        foreach (GameObject o in context.Objects.All)
+        var all = context.Objects.All;
+        for (int i = 0; i < all.Count; i++)
         {
+            GameObject o = all[i];
             if (o.State == LifecycleState.Destroyed || !o.ActiveInHierarchy) continue;
             Camera? c = o.GetComponent<Camera>();
             if (c is { Enabled: true } && (best is null || c.Depth > best.Depth)) best = c;

@@ -9,7 +9,7 @@ public static class DataPaths
 
     /// <summary>The game's folder under the user's local application data, created if missing.</summary>
     public static string DefaultDataFolder() =>
-        DataFolderUnder(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData));
+        DataFolderUnder(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create));
 
     public static string DefaultPrefsPath() => Path.Combine(DefaultDataFolder(), PrefsFileName);
 
