@@ -60,8 +60,7 @@ public sealed partial class NavMesh
         var spans = new List<SolidSpan>();
         float cosSlope = MathF.Cos(MaxSlope * MathUtil.Deg2Rad);
         foreach (Collider c in level) Rasterise(c, spans, cosSlope);
-        spans.Sort(static (a, b) => a.Cell != b.Cell ? a.Cell.CompareTo(b.Cell) : a.Lo.CompareTo(b.Lo));
-        BuildNodes(spans);
+        BuildNodes(SortByCell(spans));
         BuildLinks(cosSlope);
         Erode();
         LabelComponents();
@@ -115,8 +114,34 @@ public sealed partial class NavMesh
         }
     }
 
+    /// <summary>Counting sort by cell, then by bottom within each (short) column.</summary>
+    private SolidSpan[] SortByCell(List<SolidSpan> spans)
+    {
+        var start = new int[width * depth + 1];
+        foreach (SolidSpan span in spans) start[span.Cell + 1]++;
+        for (int c = 0; c < width * depth; c++) start[c + 1] += start[c];
+        var sorted = new SolidSpan[spans.Count];
+        var fill = (int[])start.Clone();
+        foreach (SolidSpan span in spans) sorted[fill[span.Cell]++] = span;
+        for (int c = 0; c < width * depth; c++)
+        {
+            for (int i = start[c] + 1; i < start[c + 1]; i++)
+            {
+                SolidSpan x = sorted[i];
+                int j = i - 1;
+                while (j >= start[c] && sorted[j].Lo > x.Lo)
+                {
+                    sorted[j + 1] = sorted[j];
+                    j--;
+                }
+                sorted[j + 1] = x;
+            }
+        }
+        return sorted;
+    }
+
     /// <summary>Merges each column's solids; the top of a solid with enough free height above is a walkable surface.</summary>
-    private void BuildNodes(List<SolidSpan> spans)
+    private void BuildNodes(SolidSpan[] spans)
     {
         var ys = new List<float>();
         var cells = new List<int>();
@@ -125,13 +150,13 @@ public sealed partial class NavMesh
         for (int c = 0; c < width * depth; c++)
         {
             cellStart[c] = ys.Count;
-            if (s >= spans.Count || spans[s].Cell != c) continue;
+            if (s >= spans.Length || spans[s].Cell != c) continue;
             float lo = spans[s].Lo, hi = spans[s].Hi;
             bool walk = spans[s].WalkableTop;
             s++;
             while (true)
             {
-                bool more = s < spans.Count && spans[s].Cell == c;
+                bool more = s < spans.Length && spans[s].Cell == c;
                 if (more && spans[s].Lo <= hi + 1e-3f)
                 {
                     if (spans[s].Hi >= hi)
@@ -205,36 +230,25 @@ public sealed partial class NavMesh
         (1, 1) => 4, (-1, 1) => 5, (-1, -1) => 6, _ => 7,
     };
 
-    /// <summary>Distance of every surface from the nearest edge (a surface with a missing straight neighbour); too close is not walkable.</summary>
+    /// <summary>
+    /// Distance of every surface from the nearest edge (a surface with a missing straight neighbour), by two chamfer
+    /// passes over the grid through the links; too close to an edge is not walkable.
+    /// </summary>
     private void Erode()
     {
         var distance = new float[nodeCount];
-        Array.Fill(distance, float.PositiveInfinity);
-        var open = new PriorityQueue<int, float>(nodeCount / 4 + 16);
         for (int n = 0; n < nodeCount; n++)
         {
-            for (int d = 0; d < 4; d++)
-            {
-                if (links[n * 8 + d] >= 0) continue;
-                distance[n] = 0f;
-                open.Enqueue(n, 0f);
-                break;
-            }
+            bool edge = links[n * 8] < 0 || links[n * 8 + 1] < 0 || links[n * 8 + 2] < 0 || links[n * 8 + 3] < 0;
+            distance[n] = edge ? 0f : float.PositiveInfinity;
         }
         float diagonal = cell * MathF.Sqrt(2f);
-        while (open.TryDequeue(out int n, out float dn))
-        {
-            if (dn > distance[n]) continue;
-            for (int d = 0; d < 8; d++)
-            {
-                int m = links[n * 8 + d];
-                if (m < 0) continue;
-                float dm = dn + (d < 4 ? cell : diagonal);
-                if (dm >= distance[m]) continue;
-                distance[m] = dm;
-                open.Enqueue(m, dm);
-            }
-        }
+        // Forward over cells in index order, reading the neighbours already visited (-X, -Z and the two diagonals
+        // below); then backward, reading the other four.
+        ReadOnlySpan<int> before = [2, 3, 6, 7];
+        ReadOnlySpan<int> after = [0, 1, 4, 5];
+        for (int n = 0; n < nodeCount; n++) Relax(distance, n, before, diagonal);
+        for (int n = nodeCount - 1; n >= 0; n--) Relax(distance, n, after, diagonal);
         // Node centres sit half a cell inside the true edge.
         float need = AgentRadius - cell * 0.5f - 1e-4f;
         walkable = new bool[nodeCount];
@@ -245,6 +259,19 @@ public sealed partial class NavMesh
             if (walkable[n]) count++;
         }
         WalkableNodeCount = count;
+    }
+
+    private void Relax(float[] distance, int n, ReadOnlySpan<int> directions, float diagonal)
+    {
+        float best = distance[n];
+        foreach (int d in directions)
+        {
+            int m = links[n * 8 + d];
+            if (m < 0) continue;
+            float via = distance[m] + (d < 4 ? cell : diagonal);
+            if (via < best) best = via;
+        }
+        distance[n] = best;
     }
 
     private void LabelComponents()
