@@ -119,6 +119,34 @@ public sealed class NavMeshAgentTests
     }
 
     [Fact]
+    public void Speeds_up_by_its_acceleration_to_its_top_speed_and_turns_at_its_angular_speed()
+    {
+        var f = new NavigationFixture();
+        NavMeshAgent agent = f.Agent(new Vector3(-15, 0, 0));
+        agent.Speed = 3f;
+        agent.Acceleration = 6f;
+        agent.AngularSpeed = 90f;
+        agent.SetDestination(new Vector3(15, 0, 0));
+        f.Host.Step(2);
+
+        float topSpeed = 0f, lastYaw = agent.Transform.EulerAngles.Y, maxTurn = 0f;
+        for (int frame = 0; frame < 60; frame++)
+        {
+            f.Host.Step();
+            float speed = agent.Velocity.Length();
+            topSpeed = MathF.Max(topSpeed, speed);
+            // Never faster than the acceleration allows from rest.
+            Assert.True(speed <= 6f * (frame + 3) / 60f + 1e-3f, $"frame {frame}: {speed}");
+            float yaw = agent.Transform.EulerAngles.Y;
+            maxTurn = MathF.Max(maxTurn, MathF.Abs(MathUtil.DeltaAngle(lastYaw, yaw)));
+            lastYaw = yaw;
+        }
+        Assert.Equal(3f, topSpeed, 2);
+        Assert.InRange(maxTurn, 0.5f, 90f / 60f + 0.01f);
+        Assert.Equal(90f, agent.Transform.EulerAngles.Y, 0);
+    }
+
+    [Fact]
     public void Stopping_distance_ends_the_walk_short_of_the_destination()
     {
         var f = new NavigationFixture();
