@@ -11,5 +11,7 @@ internal static class CoreProcessState
         Singleton<Game_Controller>.ResetInstance();
         SingletonManager.Reset();
         Constants.ResetProcessState();
+        Mission.GameController.ResetProcessState();
+        Audio.Sound_Controller.ResetProcessState();
     }
 }

@@ -1,0 +1,95 @@
+using System.Collections;
+using System.Globalization;
+using LastFuse.Engine;
+using LastFuse.Engine.Routines;
+using LastFuse.Engine.UI;
+
+namespace LastFuse.Game.Mission;
+
+// Waves of terrorists, kill accounting and score.
+public sealed partial class GameController
+{
+    private static readonly WaitSeconds SpawnGap = new(0.1f);
+
+    /// <summary>Starts a wave: up to one terrorist per enemy group, 0.1 s apart, never beyond `target_count`.</summary>
+    public void spawnEnemiesMeta(int totalenemies) => StartRoutine(Wave(totalenemies));
+
+    private IEnumerator Wave(int totalenemies)
+    {
+        for (int i = 0; i < totalenemies; i++)
+        {
+            yield return SpawnGap;
+            // Several waves may run at once; the cap is checked at each creation.
+            if (created_Obj < target_count) CreateTerrorist();
+        }
+    }
+
+    private void CreateTerrorist()
+    {
+        int groups = ref_totalEnemiesMetas.Length;
+        if (groups == 0) return;
+        if (enemy_metaIndex >= groups) enemy_metaIndex = 0;
+        EnemyMeta meta = ref_totalEnemiesMetas[enemy_metaIndex];
+        // One chance in five of the second template (the rocket gunner).
+        GameObject? template = TerroristTemplate(dice.Next(0, 10) >= 8 ? 1 : 0);
+        if (template is null || meta?.ref_startingPOS is null)
+        {
+            Context.Log.Error($"GameController: enemy group {enemy_metaIndex} has no start point or there is no terrorist template.");
+            return;
+        }
+        GameObject terrorist = Instantiate(template, meta.ref_startingPOS.Position, meta.ref_startingPOS.Rotation);
+        if (terrorist.GetComponentInChildren<ITerroristRoute>(includeInactive: true) is { } route)
+            route.agentDesitnationTarget = meta.ref_HidingPOS;
+        created_Obj++;
+        enemy_metaIndex++;
+        if (enemy_metaIndex == groups) enemy_metaIndex = 0;
+    }
+
+    // A scene with a single terrorist template uses it for both kinds.
+    private GameObject? TerroristTemplate(int index) =>
+        index < enemiesList.Length && enemiesList[index] is { } t ? t : enemiesList.Length > 0 ? enemiesList[0] : null;
+
+    /// <summary>One terrorist has died; the combat hooks set `addScore` before they call this.</summary>
+    public void UpdateGameStatus()
+    {
+        enemyDeathCounter++;
+        waveIndexCounter++;
+        int groups = ref_totalEnemiesMetas.Length;
+        if (waveIndexCounter == groups - 1)
+        {
+            waveIndexCounter = 0;
+            spawnEnemiesMeta(groups);
+        }
+        updateEnemiesCount();
+        if (enemyDeathCounter >= enemiesShouldDie && Registry.ref_BombStatus is { } zone && zone.IsAlive() && zone.is_Bomb_defuse)
+            Canvas()?.GameCompleted();
+        addScoreMethod();
+    }
+
+    /// <summary>Shows "kills / required" on the scene's kill counter.</summary>
+    public void updateEnemiesCount()
+    {
+        Text? label = Context.Objects.Find(KillLabelName)?.GetComponent<Text>();
+        if (label is null) return;
+        label.Value = enemyDeathCounter.ToString(CultureInfo.InvariantCulture) + " / " +
+                      enemiesShouldDie.ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Turns a pending `addScore` into a pop-up and 20 points.</summary>
+    public void addScoreMethod()
+    {
+        if (!addScore) return;
+        if (scorePrefab is not null) Instantiate(scorePrefab);
+        score += 20;
+        if (scoreLabel is not null) scoreLabel.Value = score.ToString(CultureInfo.InvariantCulture);
+        addScore = false;
+    }
+
+    /// <summary>The registered HUD, or null with a log line when there is none alive.</summary>
+    private IGamePlayCanvas? Canvas()
+    {
+        if (Registry.ref_GamePlayCanvas is { } hud && (hud is not Component c || c.IsAlive())) return hud;
+        Context.Log.Error("GameController: no gameplay HUD is registered to end the level.");
+        return null;
+    }
+}
