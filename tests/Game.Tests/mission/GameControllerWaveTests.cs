@@ -32,6 +32,21 @@ public sealed class GameControllerWaveTests
     }
 
     [Fact]
+    public void Waves_running_at_once_share_the_cap()
+    {
+        using var m = new MissionFixture(groups: 4);
+        m.Start(3);
+        m.StepSeconds(1f);
+
+        // Six kills in one frame start two waves side by side; together they may only fill up to 10.
+        for (int i = 0; i < 6; i++) m.Kill();
+        m.StepSeconds(1f);
+
+        Assert.Equal(10, m.Terrorists().Count);
+        Assert.Equal(10, m.Controller.created_Obj);
+    }
+
+    [Fact]
     public void The_first_wave_creates_one_terrorist_per_group_0_1_s_apart_at_its_start_with_its_hiding_points()
     {
         using var m = new MissionFixture(groups: 4);
