@@ -22,10 +22,10 @@ public class MissileLauncher : Behaviour
 
     private double nextLaunchTime;
 
-    /// <summary>The source on this object the launch plays on; null when it has none.</summary>
-    public AudioSource? Audio { get; private set; }
+    private AudioSource? audio;
 
-    protected override void OnCreated() => Audio = GetComponent<AudioSource>();
+    /// <summary>The source on this object the launch plays on; null when it has none.</summary>
+    public AudioSource? Audio => audio.IsAlive() ? audio : audio = GetComponent<AudioSource>();
 
     /// <summary>Launches a missile if one is set and the launcher is ready; returns it, or null.</summary>
     public GameObject? Shoot()

@@ -49,10 +49,10 @@ public class Shooter : Behaviour
     /// <summary>Shots fired since it was created.</summary>
     public int ShotCount { get; private set; }
 
-    /// <summary>The source on this object the fire sound plays on; null when it has none.</summary>
-    public AudioSource? Audio { get; private set; }
+    private AudioSource? audio;
 
-    protected override void OnCreated() => Audio = GetComponent<AudioSource>();
+    /// <summary>The source on this object the fire sound plays on; null when it has none.</summary>
+    public AudioSource? Audio => audio.IsAlive() ? audio : audio = GetComponent<AudioSource>();
 
     protected override void OnDisabled() => projectilesDue = shellDue = flashDue = double.NaN;
 

@@ -30,12 +30,13 @@ public class SimpleAITurret : Behaviour
     private bool timerRunning;
     private double wakeAt;
 
-    public Shooter? Shooter { get; private set; }
+    private Shooter? shooter;
+
+    /// <summary>The shooter on this object or below it.</summary>
+    public Shooter? Shooter => shooter.IsAlive() ? shooter : shooter = GetComponent<Shooter>() ?? GetComponentInChildren<Shooter>();
 
     /// <summary>What it attacks until the next wake; null while it rests or finds nothing.</summary>
     public Transform? Target { get; set; }
-
-    protected override void OnCreated() => Shooter = GetComponent<Shooter>() ?? GetComponentInChildren<Shooter>();
 
     protected override void OnEnabled()
     {

@@ -38,15 +38,15 @@ public class Bullet : Behaviour
     private float travelled;
     private bool flying;
 
+    private AudioSource? audio;
+
     /// <summary>The source on this object its sounds play on; null when it has none.</summary>
-    public AudioSource? Audio { get; private set; }
+    public AudioSource? Audio => audio.IsAlive() ? audio : audio = GetComponent<AudioSource>();
 
     /// <summary>Who fired it, from "SetSource"; null until told.</summary>
     public Transform? Source { get; private set; }
 
     public void SetSource(Transform source) => Source = source;
-
-    protected override void OnCreated() => Audio = GetComponent<AudioSource>();
 
     protected override void OnEnabled()
     {

@@ -25,10 +25,10 @@ public class Gun : Behaviour
 
     private double nextFireTime;
 
-    /// <summary>The source on this object the shots play on; null when it has none.</summary>
-    public AudioSource? Audio { get; private set; }
+    private AudioSource? audio;
 
-    protected override void OnCreated() => Audio = GetComponent<AudioSource>();
+    /// <summary>The source on this object the shots play on; null when it has none.</summary>
+    public AudioSource? Audio => audio.IsAlive() ? audio : audio = GetComponent<AudioSource>();
 
     /// <summary>Shoots if the gun is ready; returns whether it did.</summary>
     public bool Fire()

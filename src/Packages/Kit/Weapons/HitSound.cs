@@ -15,10 +15,10 @@ public class HitSound : Behaviour
     public float Volume = 1f;
     public float PitchVariance = 0.08f;
 
-    /// <summary>The source it plays on (on this object); null when the effect has none.</summary>
-    public AudioSource? Audio { get; private set; }
+    private AudioSource? audio;
 
-    protected override void OnCreated() => Audio = GetComponent<AudioSource>();
+    /// <summary>The source it plays on (on this object); null when the effect has none.</summary>
+    public AudioSource? Audio => audio.IsAlive() ? audio : audio = GetComponent<AudioSource>();
 
     protected override void OnEnabled() => Play();
 
