@@ -81,4 +81,22 @@ public class ExplosionTests
         Assert.Empty(wall.Hits);
         Assert.Equal(1, fx.Live("Boom"));
     }
+
+    [Theory]
+    [InlineData("Untagged", true)]
+    [InlineData("Particle", false)]
+    [InlineData("Grenade", false)]
+    public void A_body_carrying_it_goes_off_when_it_lands_on_anything_but_effects_and_its_own_kind(string groundTag, bool goesOff)
+    {
+        fx.Box("Ground", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20), tag: groundTag);
+        BoxCollider grenade = fx.Box("Grenade", new Vector3(0, 3, 0), new Vector3(0.3f, 0.3f, 0.3f), tag: "Grenade");
+        grenade.GameObject.AddComponent<Rigidbody>();
+        var charge = grenade.GameObject.AddComponent<Damage>();
+        charge.TimeActive = 0f;
+
+        fx.StepSeconds(1.5f);
+
+        Assert.Equal(goesOff, charge.HasExploded);
+        Assert.Equal(goesOff, !grenade.IsAlive());
+    }
 }

@@ -91,6 +91,28 @@ public class MissileTests
         Assert.Equal(hits, probe.Hits.Count == 1);
     }
 
+    /// <summary>Moves its object towards a point each physics step, the way a game's homing does it.</summary>
+    private sealed class Pull : Behaviour
+    {
+        public System.Numerics.Vector3 To;
+
+        protected override void OnPhysicsStep() =>
+            Transform.Position = MathUtil.MoveTowards(Transform.Position, To, 15f * Context.Time.DeltaTime);
+    }
+
+    [Fact]
+    public void A_missile_moved_by_another_component_still_goes_off_at_the_wall_it_is_moved_into()
+    {
+        fx.Box("Wall", new Vector3(10, 0, 0), new Vector3(1, 4, 4));
+        var (missile, warhead) = Launch(MissileTemplate(speed: 0f), Vector3.Zero, Vector3.UnitZ);
+        missile.AddComponent(new Pull { To = new Vector3(20, 0, 0) });
+
+        fx.StepSeconds(1f);
+
+        Assert.True(warhead.HasExploded);
+        Assert.InRange(warhead.Centre.X, 9.3f, 9.5f);
+    }
+
     [Fact]
     public void A_launched_missile_knows_its_launcher_and_flies_through_its_body()
     {
