@@ -7,7 +7,8 @@ namespace LastFuse.Game.Actors;
 /// <summary>
 /// The visible body of a terrorist or hostage: when the object is created it builds the low-poly rig under itself
 /// (an <see cref="Animator"/> on the same object then plays it), hangs the template's attachments on their parts and
-/// numbers its material slots the way the appearance components expect. After every frame the upper body takes the
+/// numbers its material slots the way the appearance components expect. A mesh that shows a texture is drawn
+/// untinted, so the slot colours only matter where there is none. After every frame the upper body takes the
 /// rotation of <see cref="AimSource"/>, the part the soldier's brain turns towards the player.
 /// </summary>
 public class CharacterBody : Behaviour
@@ -55,6 +56,8 @@ public class CharacterBody : Behaviour
             rig = CharacterRigBuilder.Build(Context, Transform, look, RigName).Root.Transform;
         }
         Collect(rig);
+        for (int i = 0; i < renderers.Count; i++)
+            if (renderers[i].Texture.Length > 0) renderers[i].SetColor(Color.White);
         upperBody = rig.FindDeep(CharacterParts.UpperBody);
         foreach (BodyAttachment attachment in Attachments)
         {
@@ -76,7 +79,11 @@ public class CharacterBody : Behaviour
         if ((uint)slot >= (uint)MaterialSlots.Length) return false;
         CharacterSlot part = MaterialSlots[slot];
         for (int i = 0; i < renderers.Count; i++)
-            if (rendererSlots[i] == part && renderers[i].IsAlive()) renderers[i].SetTexture(texture);
+        {
+            if (rendererSlots[i] != part || !renderers[i].IsAlive()) continue;
+            renderers[i].SetTexture(texture);
+            if (texture.Length > 0) renderers[i].SetColor(Color.White);
+        }
         return true;
     }
 

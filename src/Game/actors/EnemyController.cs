@@ -140,8 +140,9 @@ public class EnemyController : Behaviour, ITerroristRoute
     public void fireAtPlayer()
     {
         if (GameObject.Name != SceneNames.RocketGunnerCopy || !Raycast_Object.IsAlive()) return;
+        // The player's "Trigger" is a trigger volume, so the ray must see triggers.
         if (!PhysicsWorld.Of(Context).Raycast(Raycast_Object!.Transform.Position, Transform.Forward, RocketRayLength,
-                LayerMask.DefaultRaycastLayers, out RaycastHit hit)) return;
+                LayerMask.DefaultRaycastLayers, out RaycastHit hit, includeTriggers: true)) return;
         if (hit.GameObject.Name != SceneNames.PlayerTrigger || !isMissileTrigger) return;
         LaunchMissile();
         StartRoutine(NextMissileTrigger());

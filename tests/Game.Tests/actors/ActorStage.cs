@@ -20,6 +20,8 @@ public static class ActorStage
 {
     private static readonly Lazy<string> ContentRoot = new(() => FindContent());
 
+    public static string ShippedContent => ContentRoot.Value;
+
     public static AnimatorController Controller(string name) =>
         AnimatorController.Load(name, Path.Combine(ContentRoot.Value, AnimationAssets.Folder, name + ".json"));
 
@@ -31,7 +33,7 @@ public static class ActorStage
         return ground;
     }
 
-    /// <summary>The player's root with a standing capsule and the "Trigger" box the rocket gunners look for, both on layer 30.</summary>
+    /// <summary>The player's root at his feet, with a standing capsule and the "Trigger" volume the rocket gunners look for, both on layer 30.</summary>
     public static GameObject Player(EngineContext context, Vector3 at)
     {
         var player = new GameObject(context, SceneNames.PlayerController) { Layer = CombatLayers.LocalPlayer };
@@ -42,8 +44,11 @@ public static class ActorStage
         capsule.Center = new Vector3(0f, 0.9f, 0f);
         var trigger = new GameObject(context, SceneNames.PlayerTrigger) { Layer = CombatLayers.LocalPlayer };
         trigger.Transform.SetParent(player.Transform, keepWorld: false);
-        trigger.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
-        trigger.AddComponent<BoxCollider>().Size = new Vector3(1f, 2f, 1f);
+        trigger.Transform.LocalPosition = new Vector3(0f, 0.9f, 0f);
+        var volume = trigger.AddComponent<CapsuleCollider>();
+        volume.IsTrigger = true;
+        volume.Radius = 0.45f;
+        volume.Height = 1.85f;
         return player;
     }
 

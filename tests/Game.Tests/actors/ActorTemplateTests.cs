@@ -1,0 +1,135 @@
+using System.Numerics;
+using LastFuse.Engine;
+using LastFuse.Engine.Animation;
+using LastFuse.Engine.Content;
+using LastFuse.Engine.Navigation;
+using LastFuse.Engine.Rendering;
+using LastFuse.Game.Actors;
+using LastFuse.Game.Tests.Core;
+using LastFuse.Packages.Kit.Missiles;
+
+namespace LastFuse.Game.Tests.Actors;
+
+/// <summary>The shipped character templates, loaded from the real content and put in a small yard.</summary>
+public class ActorTemplateTests : IDisposable
+{
+    private readonly GameTestHost game = new();
+    private readonly ContentSceneSource content;
+
+    public ActorTemplateTests()
+    {
+        content = ContentSetup.Attach(game.Context, ActorStage.ShippedContent,
+            [typeof(GameObject).Assembly, typeof(Packages.Combat.DamageHandler).Assembly, typeof(EnemyController).Assembly]);
+        game.WithScene("Yard", (ctx, _) =>
+        {
+            ActorStage.Ground(ctx);
+            ActorStage.Player(ctx, new Vector3(0f, 0f, 12f));
+        });
+        game.Load("Yard");
+    }
+
+    public void Dispose() => game.Dispose();
+
+    private GameObject Make(string template, Vector3 at)
+    {
+        GameObject? t = content.GetTemplate(game.Context, template);
+        Assert.True(t is not null, string.Join("\n", game.Host.Errors));
+        return game.Context.Instantiate(t, at, Quaternion.Identity);
+    }
+
+    private static List<string> Meshes(GameObject obj) =>
+        obj.GetComponentsInChildren<MeshRenderer>(includeInactive: true).Select(r => r.GameObject.Name).ToList();
+
+    [Theory]
+    [InlineData("Terrorist_Rifle", EnemyType.Aggressive, true)]
+    [InlineData("Police_Rocket_Gunner", EnemyType.Aggressive, false)]
+    [InlineData("Idle_Terrorist_1.0", EnemyType.Idle, true)]
+    public void Each_terrorist_is_a_helmeted_armed_man_whose_brain_gun_and_hit_box_are_wired(string template, EnemyType type, bool rifle)
+    {
+        GameObject soldier = Make(template, new Vector3(0f, 0f, 0f));
+        game.Host.Step(3);
+
+        Assert.Equal(template + "(Clone)", soldier.Name);
+        EnemyController brain = soldier.GetComponent<EnemyController>()!;
+        Assert.Equal(type, brain.ref_enemeyBehavior);
+        Assert.NotNull(brain.gunAI!.GetComponent<Game.Actors.SimpleAITurret>());
+        Assert.NotNull(brain.gunAI.GetComponent<Game.Actors.Shooter>());
+        Assert.True(brain.Body!.GetCurrentStateInfo(0).IsName("Idle") || brain.Body.GetCurrentStateInfo(0).IsName(EnemyController.CrouchFireState));
+        Game.Actors.DamageHandler hitBox = soldier.GetComponentInChildren<Game.Actors.DamageHandler>()!;
+        Assert.Equal(SceneNames.TurretCollider, hitBox.Name);
+        Assert.Same(soldier, hitBox.EnemySoldier);
+
+        List<string> meshes = Meshes(soldier);
+        Assert.Contains("Helmet Mesh", meshes);
+        Assert.Contains("Head Mesh", meshes);
+        Assert.Equal(rifle, meshes.Contains("Gun Body"));
+        Assert.Equal(!rifle, meshes.Contains("Barrel"));
+        Assert.Empty(game.Host.Errors);
+    }
+
+    [Fact]
+    public void The_rocket_gunner_carries_his_tube_on_the_torso_and_launches_a_homing_rocket()
+    {
+        GameObject gunner = Make("Police_Rocket_Gunner", Vector3.Zero);
+        game.Host.Step();
+        EnemyController brain = gunner.GetComponent<EnemyController>()!;
+        Transform tube = gunner.Transform.FindDeep("Tube")!;
+        Assert.Equal(CharacterParts.Torso, tube.Parent!.GameObject.Name);
+        Assert.NotNull(brain.ref_weaponlauncher!.GetComponent<MissileLauncher>());
+
+        // The player stands straight ahead of him: the first frame he fights, he fires.
+        game.Host.Step(2);
+        GameObject? rocket = game.Context.Objects.Find("Actor_Missile");
+        Assert.NotNull(rocket);
+        Assert.NotNull(rocket.GetComponent<Trigger_Missile>());
+        Assert.False(brain.isMissileTrigger);
+        Assert.Empty(game.Host.Errors);
+    }
+
+    [Fact]
+    public void The_appearance_draw_dresses_each_body_from_its_lists()
+    {
+        GameObject soldier = Make("Terrorist_Rifle", Vector3.Zero);
+        game.Host.Step();
+        CharacterBody body = soldier.GetComponentInChildren<CharacterBody>()!;
+        ChangeTerrorist_M look = body.GetComponent<ChangeTerrorist_M>()!;
+
+        Assert.Equal("uniform_" + look.rand_uni, body.MaterialTexture(ChangeTerrorist_M.UniformSlot));
+        Assert.Equal("helmet_" + look.rand_Helmet, body.MaterialTexture(ChangeTerrorist_M.HelmetSlot));
+        Assert.Equal("face_" + look.rand_face, body.MaterialTexture(ChangeTerrorist_M.FaceSlot));
+
+        GameObject gunner = Make("Police_Rocket_Gunner", new Vector3(3f, 0f, 0f));
+        game.Host.Step();
+        CharacterBody dark = gunner.GetComponentInChildren<CharacterBody>()!;
+        ChangeTerroristmaterial pair = dark.GetComponent<ChangeTerroristmaterial>()!;
+        TexturesPattern drawn = pair.ref_textureCombination[pair.rand]!;
+        Assert.Equal(drawn.ref_uniform!.Name, dark.MaterialTexture(ChangeTerroristmaterial.UniformSlot));
+        Assert.Equal(drawn.ref_face!.Name, dark.MaterialTexture(ChangeTerroristmaterial.FaceSlot));
+    }
+
+    [Fact]
+    public void The_hostage_is_an_unarmed_civilian_who_stands_with_hands_up()
+    {
+        GameObject hostage = Make("Hostage", new Vector3(-5f, 0f, -5f));
+        game.Host.Step(3);
+
+        List<string> meshes = Meshes(hostage);
+        Assert.DoesNotContain("Helmet Mesh", meshes);
+        Assert.DoesNotContain("Gun Body", meshes);
+        Assert.NotNull(hostage.GetComponent<NavMeshAgent>());
+        Assert.True(hostage.GetComponentInChildren<Animator>()!.GetCurrentStateInfo(0).IsName("Hands up"));
+        Assert.Equal("hostage_shirt", hostage.GetComponentInChildren<CharacterBody>()!.MaterialTexture(0));
+        Assert.Empty(game.Host.Errors);
+    }
+
+    [Fact]
+    public void The_score_pop_up_removes_itself()
+    {
+        GameObject popup = Make("ScorePopup", Vector3.Zero);
+        game.Host.StepSeconds(1f);
+        Assert.True(popup.IsAlive());
+        game.Host.StepSeconds(0.2f);
+        Assert.False(popup.IsAlive());
+        Assert.Empty(game.Host.Errors);
+    }
+}
