@@ -94,4 +94,26 @@ public class PoolTests
         Assert.Equal(warm, templates.Select(fx.Pool.CountOf).ToArray());
         Assert.Equal(objects, fx.Context.Objects.Count);
     }
+
+    [Fact]
+    public void A_scene_switch_takes_the_pool_and_its_copies_and_the_next_scene_gets_its_own()
+    {
+        GameObject template = fx.Template<Wakes>("Spark");
+        fx.Context.Scenes.AddSource(new LastFuse.Engine.Scenes.CodeSceneSource().Register("One", (_, _) => { }).Register("Two", (_, _) => { }));
+        fx.Context.Scenes.SetBuildList(["One", "Two"]);
+        Assert.True(fx.Context.Scenes.LoadNow("One"));
+        ObjectPool first = fx.Pool;
+        GameObject resting = first.Spawn(template, Vector3.Zero, Quaternion.Identity);
+        GameObject flying = first.Spawn(template, Vector3.Zero, Quaternion.Identity);
+        ObjectPool.Despawn(resting);
+
+        Assert.True(fx.Context.Scenes.LoadNow("Two"));
+        fx.Host.Step();
+        GameObject fresh = fx.Pool.Spawn(template, Vector3.Zero, Quaternion.Identity);
+
+        Assert.False(first.IsAlive() || resting.IsAlive() || flying.IsAlive());
+        Assert.NotSame(first, fx.Pool);
+        Assert.Equal(fx.Context.Scenes.Active, fresh.Scene);
+        Assert.Equal(1, fx.Pool.CountOf(template));
+    }
 }

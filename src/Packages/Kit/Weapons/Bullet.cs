@@ -30,7 +30,7 @@ public class Bullet : Behaviour
     public GameObject? ImpactEffect;
     /// <summary>Template of a <see cref="Effects.Tracer"/> drawn over the bullet's path.</summary>
     public GameObject? Tracer;
-    /// <summary>Played on the bullet's own source when it sets off (a crack or whiz).</summary>
+    /// <summary>Played on the bullet's own source when it sets off (a whiz); it stops when the bullet is put away.</summary>
     public AudioClip? FlySound;
 
     private readonly RaycastHit[] hits = new RaycastHit[8];
