@@ -13,5 +13,6 @@ internal static class CoreProcessState
         Constants.ResetProcessState();
         Mission.GameController.ResetProcessState();
         Audio.Sound_Controller.ResetProcessState();
+        Services.AdsController.ResetProcessState();
     }
 }

@@ -1,0 +1,205 @@
+using System.Numerics;
+using LastFuse.Engine.Diagnostics;
+using LastFuse.Engine.Input;
+using LastFuse.Engine.Rendering;
+using LastFuse.Engine.UI;
+
+namespace LastFuse.Engine.Services.Ads;
+
+/// <summary>
+/// The ad network stand-in. Requests complete after the load delay in real time and fill at the fill rate;
+/// an interstitial request inside the frequency cap does not fill. Shown ads are drawn over everything in real
+/// time (a stopped game clock does not freeze them), one full-screen ad at a time with later ones queued, and
+/// while one is open the pointer and the keys don't reach anything below it. Events are raised before the
+/// frame's hooks, on the main thread. Everything it shows is a house promotion of the game, marked as simulated.
+/// </summary>
+public sealed partial class SimulatedAdNetwork : IAdNetwork, IEngineModule, IScreenLayer, IInputBlocker
+{
+    /// <summary>Over the canvases (100) and the immediate overlay (150).</summary>
+    public const int LayerOrder = 200;
+
+    private readonly EngineContext context;
+    private readonly AdNetworkOptions options;
+    private readonly Random fill;
+    private readonly List<PendingLoad> pending = new();
+    private readonly List<BannerView> banners = new();
+    private readonly List<Presentation> queue = new();
+    private Presentation? shown;
+    private double? lastInterstitialAt;
+    private long closedOnFrame = -1;
+    private bool pressOnClose;
+    private int nextPromotion;
+
+    private SimulatedAdNetwork(EngineContext context, AdNetworkOptions options)
+    {
+        this.context = context;
+        this.options = options;
+        fill = options.Seed is { } seed ? new Random(seed) : new Random();
+        RewardBasedVideo = new RewardBasedVideoAd(this);
+    }
+
+    /// <summary>Creates the network, plugs it into the frame, the screen and the UI's input, and registers it as the context's <see cref="IAdNetwork"/>.</summary>
+    public static SimulatedAdNetwork Install(EngineContext context, AdNetworkOptions? options = null)
+    {
+        var network = new SimulatedAdNetwork(context, options ?? AdNetworkOptions.FromSettings(context.Settings));
+        context.AddModule(network);
+        context.AddScreenLayer(network);
+        UiSystem.Of(context).AddBlocker(network);
+        context.Services.Add<IAdNetwork>(network);
+        return network;
+    }
+
+    internal Log? Log => context.Log;
+
+    public string? AppId { get; private set; }
+    public RewardBasedVideoAd RewardBasedVideo { get; }
+    public int Order => LayerOrder;
+
+    /// <summary>A full-screen ad is open (an interstitial card or a rewarded video).</summary>
+    public bool IsShowingFullScreen => shown is not null;
+
+    /// <summary>The kind of the open full-screen ad, for tests and logs: "interstitial", "rewarded video" or null.</summary>
+    public string? ShownKind => shown?.Unit.Kind switch
+    {
+        AdKind.Interstitial => "interstitial",
+        AdKind.RewardedVideo => "rewarded video",
+        _ => null,
+    };
+
+    /// <summary>The open ad can be closed now.</summary>
+    public bool CanClose => shown is not null && Elapsed(shown) >= options.CloseAfterSeconds;
+
+    public void Initialize(string appId)
+    {
+        if (AppId is not null) return;
+        AppId = appId;
+        context.Log.Info($"Simulated ad network started for '{appId}': house promotions only, no real ads.");
+    }
+
+    public BannerView CreateBanner(string adUnitId)
+    {
+        var banner = new BannerView(this, adUnitId);
+        banners.Add(banner);
+        return banner;
+    }
+
+    public InterstitialAd CreateInterstitial(string adUnitId) => new(this, adUnitId);
+
+    internal void BeginLoad(AdUnit unit)
+    {
+        unit.RequestId++;
+        pending.Add(new PendingLoad(unit, unit.RequestId, context.Time.UnscaledTime + options.LoadDelaySeconds));
+    }
+
+    internal void Present(AdUnit unit)
+    {
+        queue.Add(new Presentation(unit, nextPromotion++ % HousePromotion.All.Length));
+    }
+
+    void IEngineModule.BeforeFrame(EngineContext ctx)
+    {
+        double now = ctx.Time.UnscaledTime;
+        FinishLoads(now);
+        if (shown is null) OpenNext(now);
+        if (shown is null) return;
+        if (shown.Unit is RewardBasedVideoAd video && !shown.Rewarded && Elapsed(shown) >= options.VideoSeconds)
+        {
+            shown.Rewarded = true;
+            video.RaiseRewarded(new Reward(options.RewardType, options.RewardAmount));
+        }
+        HandleInput(ctx.Input);
+    }
+
+    private void FinishLoads(double now)
+    {
+        // Events may start new loads; those wait for a later frame.
+        int count = pending.Count;
+        for (int i = 0; i < count && i < pending.Count; i++)
+        {
+            PendingLoad load = pending[i];
+            if (load.Due > now + 1e-6) continue;
+            pending.RemoveAt(i--);
+            count--;
+            AdUnit unit = load.Unit;
+            // A newer request or a destroy replaced this one.
+            if (unit.IsDestroyed || unit.RequestId != load.RequestId) continue;
+            if (unit.Kind == AdKind.Interstitial && lastInterstitialAt is { } at && now - at < options.InterstitialCapSeconds)
+            {
+                unit.RaiseFailed($"No fill: at most one interstitial every {options.InterstitialCapSeconds:0.#} s");
+                continue;
+            }
+            if (options.FillRate < 1f && fill.NextDouble() >= options.FillRate)
+            {
+                unit.RaiseFailed("No fill");
+                continue;
+            }
+            unit.Loaded = true;
+            unit.RaiseLoaded();
+        }
+    }
+
+    private void OpenNext(double now)
+    {
+        if (queue.Count == 0) return;
+        shown = queue[0];
+        queue.RemoveAt(0);
+        shown.OpenedAt = now;
+        pressOnClose = false;
+        if (shown.Unit.Kind == AdKind.Interstitial) lastInterstitialAt = now;
+        shown.Unit.RaiseOpening();
+        if (shown.Unit is RewardBasedVideoAd video) video.RaiseStarted();
+    }
+
+    private void HandleInput(InputState input)
+    {
+        if (!CanClose) return;
+        bool overClose = CloseButtonRect.Contains(input.MousePosition);
+        if (input.WasMousePressed(MouseButton.Left)) pressOnClose = overClose;
+        bool clicked = input.WasMouseReleased(MouseButton.Left) && pressOnClose && overClose;
+        if (clicked || input.WasKeyPressed(Key.Escape)) CloseShown();
+    }
+
+    private void CloseShown()
+    {
+        AdUnit unit = shown!.Unit;
+        shown = null;
+        pressOnClose = false;
+        // The click or key that closed the ad must not reach the game in the same frame.
+        closedOnFrame = context.Time.FrameCount;
+        unit.RaiseClosed();
+        OpenNext(context.Time.UnscaledTime);
+    }
+
+    private double Elapsed(Presentation p) => context.Time.UnscaledTime - p.OpenedAt;
+
+    bool IInputBlocker.BlocksPoint(Vector2 screenPosition)
+    {
+        if (shown is not null || closedOnFrame == context.Time.FrameCount) return true;
+        return VisibleBanner() is not null && BannerRect.Contains(screenPosition);
+    }
+
+    bool IInputBlocker.BlocksKeys => shown is not null || closedOnFrame == context.Time.FrameCount;
+
+    private BannerView? VisibleBanner()
+    {
+        for (int i = banners.Count - 1; i >= 0; i--)
+        {
+            BannerView b = banners[i];
+            if (b.IsDestroyed) banners.RemoveAt(i);
+            else if (b.IsVisible) return b;
+        }
+        return null;
+    }
+
+    private readonly record struct PendingLoad(AdUnit Unit, int RequestId, double Due);
+
+    private sealed class Presentation(AdUnit unit, int promotion)
+    {
+        public AdUnit Unit { get; } = unit;
+        public int Promotion { get; } = promotion;
+        public double OpenedAt;
+        public bool Rewarded;
+        public List<string>? BodyLines;
+        public float BodySize, BodyWidth;
+    }
+}

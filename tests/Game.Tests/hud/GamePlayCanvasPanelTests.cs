@@ -1,0 +1,153 @@
+using LastFuse.Engine;
+using LastFuse.Engine.Input;
+using LastFuse.Engine.UI;
+using LastFuse.Game.Mission;
+using LastFuse.Game.Mission.Hud;
+
+namespace LastFuse.Game.Tests.Hud;
+
+public class GamePlayCanvasPanelTests
+{
+    [Fact]
+    public void Pause_acts_after_the_click_wait_and_resume_from_the_paused_screen_lets_time_run()
+    {
+        using var hud = new HudFixture();
+        hud.Object("Hud").SetActive(true);
+
+        hud.Host.ClickControl("GamePlayCanvas/Hud/Pause");
+        Assert.Equal(1f, hud.TimeScale);
+        Assert.False(hud.Shown("PausePanel"));
+        hud.AfterClick();
+        Assert.Equal(0f, hud.TimeScale);
+        Assert.True(hud.Shown("PausePanel"));
+
+        hud.Host.Tap(Key.Escape);
+        hud.Host.Step();
+        hud.AfterClick();
+
+        Assert.Equal(1f, hud.TimeScale);
+        Assert.False(hud.Shown("PausePanel"));
+        Assert.Contains("_BtnSound", hud.Director.Calls);
+        Assert.Contains("Interstitial is not ready yet", hud.Lines);
+    }
+
+    public static TheoryData<string, string> LeavingWhileStopped => new()
+    {
+        { "Complete", "Home" }, { "Complete", "Restart" },
+        { "Failed", "Home" }, { "Failed", "Restart" },
+        { "Pause", "Home" }, { "Pause", "Restart" },
+    };
+
+    [Theory]
+    [MemberData(nameof(LeavingWhileStopped))]
+    public void Home_and_Restart_leave_a_panel_shown_while_time_is_stopped(string panel, string control)
+    {
+        using var hud = new HudFixture();
+        hud.Object("Hud").SetActive(true);
+        GamePlayCanvasPanel first = hud.Canvas;
+        string shown = Stop(hud, panel);
+        Assert.Equal(0f, hud.TimeScale);
+        Assert.True(hud.Shown(shown));
+
+        hud.Host.ClickControl($"{shown}/Card/{control}");
+        hud.AfterClick();
+
+        if (control == "Home")
+        {
+            Assert.True(hud.Shown("LoadingScreen"));
+            Assert.True(hud.Host.StepUntil(() => hud.Context.Scenes.ActiveName == HudFixture.MenuScene, 4 * 60));
+        }
+        else
+        {
+            Assert.Equal(HudFixture.SceneName, hud.Context.Scenes.ActiveName);
+            Assert.NotSame(first, hud.Canvas);
+            Assert.False(hud.Shown(shown));
+        }
+        Assert.Equal(1f, hud.TimeScale);
+        Assert.Empty(hud.Host.Errors);
+    }
+
+    private static string Stop(HudFixture hud, string panel)
+    {
+        switch (panel)
+        {
+            case "Complete":
+                hud.Canvas.GameCompleted();
+                hud.StepSeconds(7f + 0.05f);
+                return "CompletePanel";
+            case "Failed":
+                hud.Canvas.GameFailed();
+                hud.StepSeconds(0.3f);
+                return "FailedPanel";
+            default:
+                hud.Host.ClickControl("GamePlayCanvas/Hud/Pause");
+                hud.AfterClick();
+                return "PausePanel";
+        }
+    }
+
+    [Fact]
+    public void Completion_plays_the_voice_at_2_s_and_shows_the_panel_at_7_s_while_a_failure_shows_its_panel_at_once()
+    {
+        using var hud = new HudFixture();
+        hud.Canvas.GameCompleted();
+        hud.StepSeconds(1.9f);
+        Assert.DoesNotContain("playGameComplete", hud.Director.Calls);
+        hud.StepSeconds(0.2f);
+        Assert.Contains("playGameComplete", hud.Director.Calls);
+        hud.StepSeconds(4.8f);
+        Assert.False(hud.Shown("CompletePanel"));
+        hud.StepSeconds(0.1f);
+        Assert.True(hud.Shown("CompletePanel"));
+
+        using var failing = new HudFixture();
+        failing.Canvas.GameFailed();
+        failing.StepSeconds(0.2f);
+        Assert.False(failing.Shown("FailedPanel"));
+        failing.StepSeconds(0.1f);
+        Assert.True(failing.Shown("FailedPanel"));
+        Assert.Equal(0f, failing.TimeScale);
+        Assert.Contains("Reward based video ad is not ready yet", failing.Lines);
+    }
+
+    [Fact]
+    public void A_result_arriving_after_Home_was_pressed_ends_nothing()
+    {
+        using var hud = new HudFixture();
+        hud.Canvas.GameCompleted();
+        hud.Canvas.ButtonClicked("Home");
+        hud.AfterClick();
+        hud.Canvas.GameFailed();
+        hud.StepSeconds(1f);
+
+        Assert.True(hud.Shown("LoadingScreen"));
+        Assert.False(hud.Shown("FailedPanel"));
+        Assert.False(hud.Shown("CompletePanel"));
+        Assert.Equal(1f, hud.TimeScale);
+    }
+
+    [Fact]
+    public void Enter_starts_the_level_on_the_registered_controller_and_every_HUD_control_has_its_key()
+    {
+        using var hud = new HudFixture(controller: true);
+        hud.Host.Tap(Key.Enter);
+        hud.Host.Step();
+        Assert.False(hud.Shown("StartingPanel"));
+        Assert.True(hud.Shown("Hud"));
+        hud.Object("Hud/Defuse/DefuseHint").SetActive(true);
+
+        var keys = new Dictionary<string, Key>();
+        foreach (KeyboardShortcut k in hud.Object("").GetComponentsInChildren<KeyboardShortcut>(includeInactive: true))
+            if (k.Key != Key.None) keys[k.Transform.Path.Replace("GamePlayCanvas/", "")] = k.Key;
+
+        Assert.Equal(Key.Enter, keys["StartingPanel/Card/Start"]);
+        Assert.Equal(Key.Escape, keys["Hud/Pause"]);
+        Assert.Equal(Key.H, keys["Hud/Health/Medkit"]);
+        Assert.Equal(Key.E, keys["Hud/Defuse/DefuseHint/DefuseButton"]);
+        Assert.NotNull(hud.Context.Objects.Find(GameController.KillLabelName)?.GetComponent<Text>());
+
+        hud.Host.Tap(Key.E);
+        hud.Host.Step();
+        Assert.True(hud.Shown("Hud/Defuse/DefuseBar"));
+    }
+}
