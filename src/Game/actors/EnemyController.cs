@@ -56,6 +56,8 @@ public class EnemyController : Behaviour, ITerroristRoute
     public int indexP;
     public EnemyType ref_enemeyBehavior;
 
+    private static readonly WaitSeconds ReArm = new(1f);
+
     private Animator? body;
     private GameObject? player;
 
@@ -151,7 +153,7 @@ public class EnemyController : Behaviour, ITerroristRoute
 
     public IEnumerator NextMissileTrigger()
     {
-        yield return new WaitSeconds(1f);
+        yield return ReArm;
         isMissileTrigger = true;
     }
 
