@@ -22,6 +22,7 @@ public class Damage : DamageSettings
 
     private readonly Collider[] victims = new Collider[64];
     private readonly List<Rigidbody> pushed = new();
+    private readonly DamageRecord record = new(0f);
     private double goesOffAt;
     private bool exploded;
     private Vector3 centre;
@@ -96,12 +97,8 @@ public class Damage : DamageSettings
         Push(victim);
     }
 
-    protected void SendDamage(Collider victim)
-    {
-        GameObject obj = victim.GameObject;
-        if (!TypedMessage.HasReceiverUpwards<DamageRecord>(obj, DamageMethodName)) return;
-        TypedMessage.SendUpwards(obj, DamageMethodName, new DamageRecord(Damage, Transform, Source));
-    }
+    protected void SendDamage(Collider victim) =>
+        TypedMessage.SendUpwards(victim.GameObject, DamageMethodName, record.Reuse(Damage, Transform, Source));
 
     /// <summary>Pushes the collider's rigid body away from the centre; a body with several colliders is pushed once.</summary>
     protected void Push(Collider victim)

@@ -34,6 +34,7 @@ public class Bullet : Behaviour
     public AudioClip? FlySound;
 
     private readonly RaycastHit[] hits = new RaycastHit[8];
+    private readonly DamageRecord record = new(0f);
     private Vector3 origin;
     private float travelled;
     private bool flying;
@@ -108,10 +109,7 @@ public class Bullet : Behaviour
     /// <summary>Sends a record of <see cref="Damage"/>, this bullet and its shooter upward from the hit collider.</summary>
     protected void SendDamage(RaycastHit hit)
     {
-        GameObject victim = hit.GameObject;
-        // Walls and floors take no damage: build the record only for something that listens.
-        if (!TypedMessage.HasReceiverUpwards<DamageRecord>(victim, DamageMethodName)) return;
-        TypedMessage.SendUpwards(victim, DamageMethodName, new DamageRecord(Damage, Transform, Source));
+        TypedMessage.SendUpwards(hit.GameObject, DamageMethodName, record.Reuse(Damage, Transform, Source));
     }
 
     private bool CastPath(Vector3 start, Vector3 dir, float length, out RaycastHit hit)
