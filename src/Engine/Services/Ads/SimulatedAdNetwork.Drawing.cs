@@ -8,6 +8,7 @@ namespace LastFuse.Engine.Services.Ads;
 public sealed partial class SimulatedAdNetwork
 {
     private static readonly Color Shade = new(0x12, 0x16, 0x1A, 0xE6);
+    private static readonly Color Backdrop = new(0x12, 0x16, 0x1A);
     private static readonly Color Panel = new(0x1C, 0x22, 0x28, 0xF5);
     private static readonly Color Accent = new(0xF2, 0xA3, 0x3A);
     private static readonly Color TextColor = new(0xEC, 0xEF, 0xF1);
@@ -57,7 +58,8 @@ public sealed partial class SimulatedAdNetwork
     {
         if (VisibleBanner() is not null) DrawBanner(painter);
         if (shown is null) return;
-        painter.FillRect(0, 0, painter.Width, painter.Height, Shade);
+        // A video takes the whole screen; a card leaves the game dimmed behind it.
+        painter.FillRect(0, 0, painter.Width, painter.Height, shown.Unit.Kind == AdKind.RewardedVideo ? Backdrop : Shade);
         if (shown.Unit.Kind == AdKind.RewardedVideo) DrawVideo(painter, shown);
         else DrawCard(painter, shown);
     }
@@ -100,7 +102,7 @@ public sealed partial class SimulatedAdNetwork
         painter.FillRect(x, h * 0.3f, band, h * 0.3f, new Color(0xF2, 0xA3, 0x3A, 0x30));
         painter.DrawText(promo.Title, Text.BoldFont, 48f * s, 80f * s, h * 0.36f, Accent);
         DrawBody(painter, p, promo, 80f * s, h * 0.36f + 70f * s, w - 160f * s, 22f * s);
-        float barY = h - 90f * s;
+        float barY = h - 130f * s;
         painter.FillRect(80f * s, barY, w - 160f * s, 10f * s, Locked);
         painter.FillRect(80f * s, barY, (w - 160f * s) * played, 10f * s, Gold);
         string status = p.Rewarded ? "Reward earned" : Count(rewardIn, options.VideoSeconds - elapsed);
