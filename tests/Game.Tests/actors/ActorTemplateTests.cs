@@ -1,6 +1,7 @@
 using System.Numerics;
 using LastFuse.Engine;
 using LastFuse.Engine.Animation;
+using LastFuse.Engine.Assets;
 using LastFuse.Engine.Content;
 using LastFuse.Engine.Navigation;
 using LastFuse.Engine.Rendering;
@@ -105,6 +106,21 @@ public class ActorTemplateTests : IDisposable
         TexturesPattern drawn = pair.ref_textureCombination[pair.rand]!;
         Assert.Equal(drawn.ref_uniform!.Name, dark.MaterialTexture(ChangeTerroristmaterial.UniformSlot));
         Assert.Equal(drawn.ref_face!.Name, dark.MaterialTexture(ChangeTerroristmaterial.FaceSlot));
+    }
+
+    [Fact]
+    public void Copies_of_one_template_each_wear_their_own_draw()
+    {
+        GameObject first = Make("Terrorist_Rifle", Vector3.Zero);
+        GameObject second = Make("Terrorist_Rifle", new Vector3(3f, 0f, 0f));
+        // Before their first run, each copy is left one uniform to draw.
+        first.GetComponentInChildren<ChangeTerrorist_M>()!.ref_uniform = [game.Context.Assets!.Get<TextureAsset>("uniform_3")!];
+        second.GetComponentInChildren<ChangeTerrorist_M>()!.ref_uniform = [game.Context.Assets!.Get<TextureAsset>("uniform_0")!];
+        game.Host.Step();
+
+        Assert.Equal("uniform_3", first.Transform.FindDeep("Torso Mesh")!.GameObject.GetComponent<MeshRenderer>()!.Texture);
+        Assert.Equal("uniform_0", second.Transform.FindDeep("Torso Mesh")!.GameObject.GetComponent<MeshRenderer>()!.Texture);
+        Assert.Equal("uniform_0", second.Transform.FindDeep("ArmL Mesh")!.GameObject.GetComponent<MeshRenderer>()!.Texture);
     }
 
     [Fact]
