@@ -2,6 +2,7 @@ using System.Globalization;
 using LastFuse.Engine;
 using LastFuse.Engine.Services.Ads;
 using LastFuse.Game.Core;
+using LastFuse.Packages.Player;
 
 namespace LastFuse.Game.Services;
 
@@ -31,6 +32,10 @@ public sealed class AdsController : Behaviour
     public int index;
 
     private IAdNetwork? network;
+
+    // The player's look while a full-screen ad holds it: he neither turns nor shoots under the ad.
+    private TouchLook? blockedLook;
+    private int openAds;
 
     protected override void OnFirstRun()
     {
@@ -175,18 +180,54 @@ public sealed class AdsController : Behaviour
 
     public void HandleInterstitialLoaded(object? sender, EventArgs args) => Say("HandleInterstitialLoaded event received");
     public void HandleInterstitialFailedToLoad(object? sender, AdFailedToLoadEventArgs args) => Say("HandleInterstitialFailedToLoad event received with message: " + args.Message);
-    public void HandleInterstitialOpened(object? sender, EventArgs args) => Say("HandleInterstitialOpened event received");
-    public void HandleInterstitialClosed(object? sender, EventArgs args) => Say("HandleInterstitialClosed event received");
+    public void HandleInterstitialOpened(object? sender, EventArgs args)
+    {
+        HoldPlayerLook(true);
+        Say("HandleInterstitialOpened event received");
+    }
+
+    public void HandleInterstitialClosed(object? sender, EventArgs args)
+    {
+        HoldPlayerLook(false);
+        Say("HandleInterstitialClosed event received");
+    }
+
     public void HandleInterstitialLeftApplication(object? sender, EventArgs args) => Say("HandleInterstitialLeftApplication event received");
 
     public void HandleRewardBasedVideoLoaded(object? sender, EventArgs args) => Say("HandleRewardBasedVideoLoaded event received");
     public void HandleRewardBasedVideoFailedToLoad(object? sender, AdFailedToLoadEventArgs args) => Say("HandleRewardBasedVideoFailedToLoad event received with message: " + args.Message);
-    public void HandleRewardBasedVideoOpened(object? sender, EventArgs args) => Say("HandleRewardBasedVideoOpened event received");
+    public void HandleRewardBasedVideoOpened(object? sender, EventArgs args)
+    {
+        HoldPlayerLook(true);
+        Say("HandleRewardBasedVideoOpened event received");
+    }
+
     public void HandleRewardBasedVideoStarted(object? sender, EventArgs args) => Say("HandleRewardBasedVideoStarted event received");
-    public void HandleRewardBasedVideoClosed(object? sender, EventArgs args) => Say("HandleRewardBasedVideoClosed event received");
+    public void HandleRewardBasedVideoClosed(object? sender, EventArgs args)
+    {
+        HoldPlayerLook(false);
+        Say("HandleRewardBasedVideoClosed event received");
+    }
+
     public void HandleRewardBasedVideoLeftApplication(object? sender, EventArgs args) => Say("HandleRewardBasedVideoLeftApplication event received");
 
     private void Say(string line) => Context.Log.Info(line);
+
+    private void HoldPlayerLook(bool open)
+    {
+        openAds = Math.Max(0, openAds + (open ? 1 : -1));
+        if (open && openAds == 1)
+        {
+            blockedLook = Context.Objects.Find("PlayerController")?.GetComponentInChildren<TouchLook>();
+            blockedLook?.AddLookBlocker();
+        }
+        else if (!open && openAds == 0)
+        {
+            // The rig may have gone with its scene while the ad was open.
+            if (blockedLook.IsAlive()) blockedLook!.RemoveLookBlocker();
+            blockedLook = null;
+        }
+    }
 
     internal static void ResetProcessState() => instance = null;
 }

@@ -54,6 +54,7 @@ public sealed class HudFixture : IDisposable
     public GamePlayCanvasPanel Canvas => (GamePlayCanvasPanel)Registry.ref_GamePlayCanvas!;
     public FakeSoundDirector Director => (FakeSoundDirector)Registry.ref_soundController!;
     public float TimeScale => Context.Time.TimeScale;
+    public Packages.Player.TouchLook Look => Context.Objects.Find("PlayerController")!.GetComponent<Packages.Player.TouchLook>()!;
     public IEnumerable<string> Lines => Host.Capture.Lines.Select(l => l.Line);
 
     public GameObject Object(string path)
@@ -74,6 +75,7 @@ public sealed class HudFixture : IDisposable
     {
         new GameObject(context, "Sounds").AddComponent<FakeSoundDirector>();
         new GameObject(context, AdsController.ObjectName).AddComponent<AdsController>();
+        new GameObject(context, "PlayerController").AddComponent<Packages.Player.TouchLook>();
         if (wallet) new GameObject(context, "Wallet").AddComponent<GoldWalletStub>();
         GameObject template = context.Services.Get<ContentSceneSource>()!.GetTemplate(context, "Hud_GamePlayCanvas")
                               ?? throw new InvalidOperationException("No HUD template.");

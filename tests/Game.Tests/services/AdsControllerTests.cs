@@ -127,7 +127,7 @@ public class AdsControllerTests
     }
 
     [Fact]
-    public void An_open_ad_keeps_clicks_and_keys_from_the_game_below_until_it_is_closed()
+    public void An_open_ad_keeps_clicks_keys_and_the_players_look_from_the_game_below_until_it_is_closed()
     {
         using var hud = new HudFixture(fillRate: 1f);
         hud.Object("Hud").SetActive(true);
@@ -145,6 +145,7 @@ public class AdsControllerTests
         Assert.Equal("interstitial", hud.Network.ShownKind);
         Assert.True(hud.Shown("PausePanel"));
         Assert.Equal(0f, hud.TimeScale);
+        Assert.Equal(1, hud.Look.LookBlockers);
 
         // The ad runs on real time while the game is stopped; Esc now closes the ad and nothing else.
         hud.StepSeconds(2f);
@@ -153,6 +154,7 @@ public class AdsControllerTests
         hud.AfterClick();
         Assert.False(hud.Network.IsShowingFullScreen);
         Assert.True(hud.Shown("PausePanel"));
+        Assert.Equal(0, hud.Look.LookBlockers);
 
         hud.Host.Tap(Key.Escape);
         hud.Host.Step();
