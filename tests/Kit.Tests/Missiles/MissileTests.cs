@@ -128,10 +128,11 @@ public class MissileTests
 
         GameObject? first = launcher.Shoot();
         Assert.Null(launcher.Shoot());
-        fx.StepSeconds(0.7f);
-
         Assert.NotNull(first);
         Assert.Same(launcherObj.Transform, first!.GetComponent<Missile>()!.Source);
+        Assert.Same(launcherObj.Transform, first.GetComponent<Damage>()!.Source);
+        fx.StepSeconds(0.7f);
+
         Damage warhead = first.GetComponent<Damage>()!;
         Assert.True(warhead.HasExploded);
         Assert.InRange(warhead.Centre.Z, 9.3f, 9.5f);

@@ -35,6 +35,56 @@ public class PoolTests
         Assert.Equal(1, fx.Pool.CountOf(template));
     }
 
+    /// <summary>Acts when it wakes, the way an instant bullet does, and notes who it was told fired it.</summary>
+    private sealed class EagerShot : Behaviour
+    {
+        public Transform? Source;
+        public Transform? SourceWhenWoken;
+
+        public void SetSource(Transform source) => Source = source;
+
+        protected override void OnEnabled() => SourceWhenWoken = Source;
+
+        protected override void OnDisabled() => Source = null;
+    }
+
+    /// <summary>Switches its own object off after one frame, knowing nothing of pools.</summary>
+    private sealed class OneFrame : Behaviour
+    {
+        protected override void OnFrame() => GameObject.SetActive(false);
+    }
+
+    [Fact]
+    public void A_reused_copy_already_knows_its_source_when_it_wakes()
+    {
+        GameObject template = fx.Template<EagerShot>("Round");
+        Transform first = fx.Empty("First", Vector3.Zero).Transform, second = fx.Empty("Second", Vector3.Zero).Transform;
+
+        EagerShot fresh = fx.Pool.Spawn(template, Vector3.Zero, Quaternion.Identity, first).GetComponent<EagerShot>()!;
+        ObjectPool.Despawn(fresh.GameObject);
+        EagerShot reused = fx.Pool.Spawn(template, Vector3.Zero, Quaternion.Identity, second).GetComponent<EagerShot>()!;
+
+        Assert.Same(fresh, reused);
+        Assert.Same(second, reused.SourceWhenWoken);
+        Assert.Same(second, reused.Source);
+    }
+
+    [Fact]
+    public void A_copy_that_switches_itself_off_rests_and_one_destroyed_while_out_is_no_longer_counted()
+    {
+        GameObject template = fx.Template<OneFrame>("Spark");
+        GameObject first = fx.Pool.Spawn(template, Vector3.Zero, Quaternion.Identity);
+        fx.Host.Step();
+
+        GameObject again = fx.Pool.Spawn(template, Vector3.One, Quaternion.Identity);
+        GameObject other = fx.Pool.Spawn(template, Vector3.One, Quaternion.Identity);
+        fx.Context.Objects.Destroy(other);
+        fx.Host.Step();
+
+        Assert.Same(first, again);
+        Assert.Equal(1, fx.Pool.CountOf(template));
+    }
+
     [Fact]
     public void Something_not_from_a_pool_is_destroyed_and_a_destroyed_copy_is_replaced()
     {

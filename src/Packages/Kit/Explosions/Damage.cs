@@ -40,9 +40,11 @@ public class Damage : DamageSettings
     protected override void OnEnabled()
     {
         exploded = false;
-        Source = null;
         goesOffAt = TimeActive > 0f ? Context.Time.Time + TimeActive : double.PositiveInfinity;
     }
+
+    // Cleared when put away, not when woken: a pooled copy is told its source just before it wakes.
+    protected override void OnDisabled() => Source = null;
 
     protected override void OnFrame()
     {

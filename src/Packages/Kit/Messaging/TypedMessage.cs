@@ -16,10 +16,13 @@ public static class TypedMessage
     private const BindingFlags AnyInstance = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
     private static readonly ConcurrentDictionary<(Type Receiver, string Method, Type Argument), Delegate?> Invokers = new();
 
-    /// <summary>Calls the method on every live behaviour of an active object; returns how many received it.</summary>
-    public static int Send<T>(GameObject target, string method, T argument)
+    /// <summary>
+    /// Calls the method on every live behaviour of an active object (or of an inactive one too, when asked: a pooled
+    /// copy told who fired it before it wakes); returns how many received it.
+    /// </summary>
+    public static int Send<T>(GameObject target, string method, T argument, bool includeInactive = false)
     {
-        if (!target.IsAlive() || !target.ActiveInHierarchy) return 0;
+        if (!target.IsAlive() || !(includeInactive || target.ActiveInHierarchy)) return 0;
         int received = 0;
         IReadOnlyList<Component> components = target.Components;
         for (int i = 0; i < components.Count; i++)

@@ -40,8 +40,10 @@ public class Missile : Behaviour
     {
         lastPosition = Transform.Position;
         nextPuffAt = Context.Time.Time;
-        Source = null;
     }
+
+    // Cleared when put away, not when woken: a pooled copy is told its source just before it wakes.
+    protected override void OnDisabled() => Source = null;
 
     protected override void OnPhysicsStep()
     {

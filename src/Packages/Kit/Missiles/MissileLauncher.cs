@@ -1,6 +1,5 @@
 using LastFuse.Engine;
 using LastFuse.Engine.Audio;
-using LastFuse.Packages.Kit.Messaging;
 using LastFuse.Packages.Kit.Pooling;
 
 namespace LastFuse.Packages.Kit.Missiles;
@@ -34,9 +33,8 @@ public class MissileLauncher : Behaviour
         if (Missile is null || !IsActiveAndEnabled || now < nextLaunchTime) return null;
         nextLaunchTime = now + ReloadTime;
         Transform muzzle = Muzzle.IsAlive() ? Muzzle! : Transform;
-        GameObject missile = ObjectPool.Of(Context).Spawn(Missile, muzzle.Position, muzzle.Rotation);
+        GameObject missile = ObjectPool.Of(Context).Spawn(Missile, muzzle.Position, muzzle.Rotation, Transform);
         if (missile.GetComponent<Missiles.Missile>() is { } flight) flight.Target = Target;
-        TypedMessage.Send(missile, "SetSource", Transform);
         if (LaunchSound is not null && Audio is { IsActiveAndEnabled: true }) Audio.PlayOneShot(LaunchSound, LaunchVolume);
         return missile;
     }

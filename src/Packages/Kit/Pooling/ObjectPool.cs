@@ -1,15 +1,16 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using LastFuse.Engine;
+using LastFuse.Packages.Kit.Messaging;
 
 namespace LastFuse.Packages.Kit.Pooling;
 
 /// <summary>
 /// Copies of templates kept for reuse, one free list per template. <see cref="Spawn"/> hands out a resting copy (or
 /// makes one) at a pose and activates it, so its behaviours see their enabled hook each time they are reused; their
-/// first-run hook fires once per copy. <see cref="Despawn"/> deactivates a copy and keeps it. Copies are named after
-/// their template, without "(Clone)", because the game tells projectiles apart by their whole name. The pool lives in
-/// the scene it was first asked for in, so it and its copies unload with that scene.
+/// first-run hook fires once per copy. A copy rests again when it is deactivated (<see cref="Despawn"/> or anything
+/// else). Copies are named after their template, without "(Clone)", because the game tells projectiles apart by their
+/// whole name. The pool lives in the scene it was first asked for in, so it and its copies unload with that scene.
 /// </summary>
 public sealed class ObjectPool : Component
 {
@@ -27,8 +28,12 @@ public sealed class ObjectPool : Component
         return pool;
     }
 
-    /// <summary>An active copy of <paramref name="template"/> at the pose, reused when one rests in the pool.</summary>
-    public GameObject Spawn(GameObject template, Vector3 position, Quaternion rotation)
+    /// <summary>
+    /// An active copy of <paramref name="template"/> at the pose, reused when one rests in the pool. With a
+    /// <paramref name="source"/>, the copy is sent "SetSource" with it before a reused copy wakes, so a component that
+    /// acts when it is enabled already knows who fired it (a fresh copy's first run comes later anyway).
+    /// </summary>
+    public GameObject Spawn(GameObject template, Vector3 position, Quaternion rotation, Transform? source = null)
     {
         ArgumentNullException.ThrowIfNull(template);
         if (free.TryGetValue(template, out Stack<PooledObject>? resting))
@@ -36,16 +41,15 @@ public sealed class ObjectPool : Component
             while (resting.Count > 0)
             {
                 PooledObject copy = resting.Pop();
-                // Something else may have destroyed a resting copy (a scene switch, a stray Destroy).
-                if (!copy.IsAlive())
-                {
-                    made[template]--;
-                    continue;
-                }
+                if (!copy.IsAlive()) continue;
                 GameObject obj = copy.GameObject;
+                // Put to rest under a parent that was switched off: it leaves that parent only now, outside the
+                // parent's own activation pass.
+                if (obj.Transform.Parent is not null) obj.Transform.SetParent(null, keepWorld: false);
                 obj.Transform.SetPositionAndRotation(position, rotation);
                 obj.Transform.LocalScale = template.Transform.LocalScale;
                 copy.InUse = true;
+                if (source is not null) TypedMessage.Send(obj, "SetSource", source, includeInactive: true);
                 obj.SetActive(true);
                 return obj;
             }
@@ -56,6 +60,7 @@ public sealed class ObjectPool : Component
         fresh.AddComponent(marker);
         if (!fresh.ActiveSelf) fresh.SetActive(true);
         made[template] = made.GetValueOrDefault(template) + 1;
+        if (source is not null) TypedMessage.Send(fresh, "SetSource", source);
         return fresh;
     }
 
@@ -69,25 +74,29 @@ public sealed class ObjectPool : Component
             obj.Context.Objects.Destroy(obj);
             return;
         }
-        pool.Return(marker);
+        // Deactivating returns it (the marker's disabled hook); one already inactive is returned here.
+        if (obj.ActiveInHierarchy) obj.SetActive(false);
+        else pool.Return(marker);
     }
 
-    /// <summary>How many copies of the template this pool has made and still holds (out or resting).</summary>
+    /// <summary>How many live copies of the template this pool has made (out or resting).</summary>
     public int CountOf(GameObject template) => made.GetValueOrDefault(template);
 
     /// <summary>How many copies of the template rest in the pool.</summary>
     public int RestingCountOf(GameObject template) => free.TryGetValue(template, out var s) ? s.Count : 0;
 
-    private void Return(PooledObject copy)
+    internal void Return(PooledObject copy)
     {
-        if (!copy.InUse) return;
+        if (!copy.InUse || copy.Template is not { } template) return;
         copy.InUse = false;
-        GameObject obj = copy.GameObject;
-        obj.SetActive(false);
-        if (obj.Transform.Parent is not null) obj.Transform.SetParent(null, keepWorld: true);
-        GameObject template = copy.Template!;
+        if (copy.GameObject.ActiveSelf) copy.GameObject.SetActive(false);
         if (!free.TryGetValue(template, out Stack<PooledObject>? resting)) free[template] = resting = new Stack<PooledObject>();
         resting.Push(copy);
+    }
+
+    internal void Forget(PooledObject copy)
+    {
+        if (copy.Template is { } template && made.TryGetValue(template, out int n)) made[template] = n - 1;
     }
 
     protected override void OnDestroyed()

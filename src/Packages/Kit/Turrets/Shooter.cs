@@ -2,7 +2,6 @@ using System.Numerics;
 using LastFuse.Engine;
 using LastFuse.Engine.Audio;
 using LastFuse.Packages.Kit.Effects;
-using LastFuse.Packages.Kit.Messaging;
 using LastFuse.Packages.Kit.Pooling;
 using LastFuse.Packages.Kit.Weapons;
 
@@ -87,9 +86,8 @@ public class Shooter : Behaviour
         ObjectPool pool = ObjectPool.Of(Context);
         for (int i = 0; i < ProjectileCount; i++)
         {
-            GameObject shot = pool.Spawn(Projectile, from.Position, Aim.Stray(from.Rotation, ProjectileSpread));
+            GameObject shot = pool.Spawn(Projectile, from.Position, Aim.Stray(from.Rotation, ProjectileSpread), Transform);
             if (ProjectileScale != 1f) shot.Transform.LocalScale *= ProjectileScale;
-            TypedMessage.Send(shot, "SetSource", Transform);
         }
     }
 

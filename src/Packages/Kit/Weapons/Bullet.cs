@@ -54,9 +54,11 @@ public class Bullet : Behaviour
         origin = Transform.Position;
         travelled = 0f;
         flying = true;
-        Source = null;
         if (FlySound is not null && Audio is { IsActiveAndEnabled: true }) Audio.PlayOneShot(FlySound);
     }
+
+    // Cleared when put away, not when woken: a pooled copy is told its source just before it wakes.
+    protected override void OnDisabled() => Source = null;
 
     protected override void OnFrame()
     {

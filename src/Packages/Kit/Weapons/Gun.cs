@@ -1,7 +1,6 @@
 using System.Numerics;
 using LastFuse.Engine;
 using LastFuse.Engine.Audio;
-using LastFuse.Packages.Kit.Messaging;
 using LastFuse.Packages.Kit.Pooling;
 
 namespace LastFuse.Packages.Kit.Weapons;
@@ -40,8 +39,7 @@ public class Gun : Behaviour
         ObjectPool pool = ObjectPool.Of(Context);
         if (Bullet is not null)
         {
-            GameObject shot = pool.Spawn(Bullet, muzzle.Position, Aim.Stray(muzzle.Rotation, Spread));
-            TypedMessage.Send(shot, "SetSource", Transform);
+            pool.Spawn(Bullet, muzzle.Position, Aim.Stray(muzzle.Rotation, Spread), Transform);
         }
         if (MuzzleFlash is not null) pool.Spawn(MuzzleFlash, muzzle.Position, muzzle.Rotation);
         if (FireSound is not null && Audio is { IsActiveAndEnabled: true }) Audio.PlayOneShot(FireSound, FireVolume);
