@@ -9,10 +9,11 @@ namespace LastFuse.Game.Tests.Hud;
 public class GamePlayCanvasPanelTests
 {
     [Fact]
-    public void Pause_acts_after_the_click_wait_and_resume_from_the_paused_screen_lets_time_run()
+    public void Pause_acts_after_the_click_wait_locks_the_HUD_keys_below_and_resume_lets_time_run()
     {
         using var hud = new HudFixture();
         hud.Object("Hud").SetActive(true);
+        hud.Object("Hud/Defuse/DefuseHint").SetActive(true);
 
         hud.Host.ClickControl("GamePlayCanvas/Hud/Pause");
         Assert.Equal(1f, hud.TimeScale);
@@ -20,6 +21,9 @@ public class GamePlayCanvasPanelTests
         hud.AfterClick();
         Assert.Equal(0f, hud.TimeScale);
         Assert.True(hud.Shown("PausePanel"));
+        hud.Host.Tap(Key.E);
+        hud.Host.Step();
+        Assert.False(hud.Shown("Hud/Defuse/DefuseBar"));
 
         hud.Host.Tap(Key.Escape);
         hud.Host.Step();
@@ -27,6 +31,9 @@ public class GamePlayCanvasPanelTests
 
         Assert.Equal(1f, hud.TimeScale);
         Assert.False(hud.Shown("PausePanel"));
+        hud.Host.Tap(Key.E);
+        hud.Host.Step();
+        Assert.True(hud.Shown("Hud/Defuse/DefuseBar"));
         Assert.Contains("_BtnSound", hud.Director.Calls);
         Assert.Contains("Interstitial is not ready yet", hud.Lines);
     }
