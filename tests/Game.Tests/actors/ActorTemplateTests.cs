@@ -6,6 +6,8 @@ using LastFuse.Engine.Content;
 using LastFuse.Engine.Navigation;
 using LastFuse.Engine.Rendering;
 using LastFuse.Game.Actors;
+using LastFuse.Game.Core;
+using LastFuse.Game.Mission;
 using LastFuse.Game.Tests.Core;
 using LastFuse.Packages.Kit.Missiles;
 
@@ -21,10 +23,15 @@ public class ActorTemplateTests : IDisposable
     {
         content = ContentSetup.Attach(game.Context, ActorStage.ShippedContent,
             [typeof(GameObject).Assembly, typeof(Packages.Combat.DamageHandler).Assembly, typeof(EnemyController).Assembly]);
+    }
+
+    private void Yard(bool realPlayer = false)
+    {
         game.WithScene("Yard", (ctx, _) =>
         {
             ActorStage.Ground(ctx);
-            ActorStage.Player(ctx, new Vector3(0f, 0f, 12f));
+            ActorStage.Mission(ctx);
+            if (!realPlayer) ActorStage.Player(ctx, new Vector3(0f, 0f, 12f));
         });
         game.Load("Yard");
     }
@@ -47,6 +54,7 @@ public class ActorTemplateTests : IDisposable
     [InlineData("Idle_Terrorist_1.0", EnemyType.Idle, true)]
     public void Each_terrorist_is_a_helmeted_armed_man_whose_brain_gun_and_hit_box_are_wired(string template, EnemyType type, bool rifle)
     {
+        Yard();
         GameObject soldier = Make(template, new Vector3(0f, 0f, 0f));
         game.Host.Step(3);
 
@@ -71,6 +79,7 @@ public class ActorTemplateTests : IDisposable
     [Fact]
     public void The_rocket_gunner_carries_his_tube_on_the_torso_and_launches_a_homing_rocket()
     {
+        Yard();
         GameObject gunner = Make("Police_Rocket_Gunner", Vector3.Zero);
         game.Host.Step();
         EnemyController brain = gunner.GetComponent<EnemyController>()!;
@@ -90,6 +99,7 @@ public class ActorTemplateTests : IDisposable
     [Fact]
     public void The_appearance_draw_dresses_each_body_from_its_lists()
     {
+        Yard();
         GameObject soldier = Make("Terrorist_Rifle", Vector3.Zero);
         game.Host.Step();
         CharacterBody body = soldier.GetComponentInChildren<CharacterBody>()!;
@@ -111,6 +121,7 @@ public class ActorTemplateTests : IDisposable
     [Fact]
     public void Copies_of_one_template_each_wear_their_own_draw()
     {
+        Yard();
         GameObject first = Make("Terrorist_Rifle", Vector3.Zero);
         GameObject second = Make("Terrorist_Rifle", new Vector3(3f, 0f, 0f));
         // Before their first run, each copy is left one uniform to draw.
@@ -126,6 +137,7 @@ public class ActorTemplateTests : IDisposable
     [Fact]
     public void The_hostage_is_an_unarmed_civilian_who_stands_with_hands_up()
     {
+        Yard();
         GameObject hostage = Make("Hostage", new Vector3(-5f, 0f, -5f));
         game.Host.Step(3);
 
@@ -141,11 +153,38 @@ public class ActorTemplateTests : IDisposable
     [Fact]
     public void The_score_pop_up_removes_itself()
     {
+        Yard();
         GameObject popup = Make("ScorePopup", Vector3.Zero);
         game.Host.StepSeconds(1f);
         Assert.True(popup.IsAlive());
         game.Host.StepSeconds(0.2f);
         Assert.False(popup.IsAlive());
         Assert.Empty(game.Host.Errors);
+    }
+
+    [Fact]
+    public void A_rifleman_sees_and_hits_the_real_player_rig_and_his_death_is_counted()
+    {
+        Yard(realPlayer: true);
+        GameObject rig = Make("PlayerController", new Vector3(0f, 0.9f, 12f));
+        rig.Name = SceneNames.PlayerController;
+        GameObject soldier = Make("Terrorist_Rifle", Vector3.Zero);
+        GameController mission = Game_Controller.Instance().ref_gameController!;
+        Game.Actors.SimpleAITurret gun = soldier.GetComponentInChildren<Game.Actors.SimpleAITurret>()!;
+
+        // The gun wakes after 2 s, finds him and fires for one wake interval.
+        game.Host.StepSeconds(3.5f);
+        Assert.True(gun.Shooter!.ShotCount > 0);
+        float lost = 1f - mission.player_Health!.FillAmount;
+        Assert.True(lost > 0f);
+        float hits = lost / 0.03f;
+        Assert.Equal(MathF.Round(hits), hits, 3);
+
+        soldier.GetComponentInChildren<Game.Actors.DamageHandler>()!.Damage(1000f);
+        game.Host.StepSeconds(0.5f);
+        Assert.Equal(1, GameController.enemyDeathCounter);
+        Assert.False(gun.IsAlive());
+        game.Host.StepSeconds(3f);
+        Assert.False(soldier.IsAlive());
     }
 }
