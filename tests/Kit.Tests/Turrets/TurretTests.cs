@@ -142,4 +142,23 @@ public class TurretTests
 
         Assert.All(fx.Context.Objects.FindAll<SourceProbe>(), p => Assert.Same(gun.Transform, p.Source));
     }
+
+    [Fact]
+    public void A_shot_streaks_a_tracer_to_the_first_thing_on_its_path_past_its_own_carrier()
+    {
+        GameObject soldier = fx.Box("Soldier", new Vector3(0, 1, 1), Vector3.One).GameObject;
+        GameObject gun = fx.Empty("Gun", new Vector3(0, 1, 0), Vector3.UnitZ);
+        gun.Transform.SetParent(soldier.Transform);
+        fx.Box("Wall", new Vector3(0, 1, 10), new Vector3(4, 4, 1));
+        var shooter = gun.AddComponent<Shooter>();
+        shooter.Projectile = fx.Template<SourceProbe>("Round");
+        shooter.Tracer = fx.Template<Tracer>("Streak");
+        fx.Host.Step();
+
+        shooter.Fire();
+
+        GameObject streak = Assert.Single(fx.Context.Objects.All, o => o.IsAlive() && o.ActiveInHierarchy && o.Name == "Streak");
+        Assert.Equal(9.5f, streak.Transform.LocalScale.Z, 0.01f);
+        Assert.Equal(4.75f, streak.Transform.Position.Z, 0.01f);
+    }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using LastFuse.Engine;
 using LastFuse.Engine.Audio;
+using LastFuse.Engine.Physics;
 using LastFuse.Packages.Kit.Effects;
 using LastFuse.Packages.Kit.Pooling;
 using LastFuse.Packages.Kit.Weapons;
@@ -10,8 +11,8 @@ namespace LastFuse.Packages.Kit.Turrets;
 /// <summary>
 /// The firing part of an AI gun. A <see cref="Fire"/> request is honoured once the next allowed fire time has come,
 /// which it then moves <see cref="ProjectileFiringRate"/> seconds on; a shot plays the fire sound at once and, each
-/// after its own delay, spawns <see cref="ProjectileCount"/> projectiles (each told the shooter by "SetSource"),
-/// ejects a shell and shows the muzzle flash. The three parts are virtual so a game can change one of them.
+/// after its own delay, spawns <see cref="ProjectileCount"/> projectiles (each told the shooter by "SetSource", each
+/// with a tracer when one is set), ejects a shell and shows the muzzle flash. The three parts are virtual so a game can change one of them.
 /// </summary>
 public class Shooter : Behaviour
 {
@@ -38,6 +39,13 @@ public class Shooter : Behaviour
 
     public AudioClip? FireSound;
     public float FireVolume = 1f;
+
+    /// <summary>Template of a <see cref="Effects.Tracer"/> streaked along each projectile's path to the first thing on it.</summary>
+    public GameObject? Tracer;
+    public float TracerRange = 60f;
+    public LayerMask TracerMask = LayerMask.AllExcept(LayerMask.IgnoreRaycastLayer, 4, 26, 27, 29);
+
+    private readonly ShotPath tracerPath = new();
 
     // A shot's delayed parts; a new shot first finishes any the last one left waiting.
     private double projectilesDue = double.NaN, shellDue = double.NaN, flashDue = double.NaN;
@@ -86,9 +94,20 @@ public class Shooter : Behaviour
         ObjectPool pool = ObjectPool.Of(Context);
         for (int i = 0; i < ProjectileCount; i++)
         {
-            GameObject shot = pool.Spawn(Projectile, from.Position, Aim.Stray(from.Rotation, ProjectileSpread), Transform);
+            Quaternion aim = Aim.Stray(from.Rotation, ProjectileSpread);
+            GameObject shot = pool.Spawn(Projectile, from.Position, aim, Transform);
             if (ProjectileScale != 1f) shot.Transform.LocalScale *= ProjectileScale;
+            if (Tracer is not null) ShowTracer(pool, from.Position, Vector3.Transform(Vector3.UnitZ, aim));
         }
+    }
+
+    /// <summary>Streaks a tracer from the spawn point to the first thing (not this gun's carrier) along the direction.</summary>
+    protected void ShowTracer(ObjectPool pool, Vector3 from, Vector3 direction)
+    {
+        Vector3 to = tracerPath.Cast(PhysicsWorld.Of(Context), from, direction, TracerRange, TracerMask, Transform.Root, out RaycastHit hit)
+            ? hit.Point
+            : from + direction * TracerRange;
+        pool.Spawn(Tracer!, from, Quaternion.Identity).GetComponent<Effects.Tracer>()?.Show(from, to);
     }
 
     protected virtual void EjectShell()

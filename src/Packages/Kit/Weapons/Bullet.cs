@@ -33,7 +33,7 @@ public class Bullet : Behaviour
     /// <summary>Played on the bullet's own source when it sets off (a whiz); it stops when the bullet is put away.</summary>
     public AudioClip? FlySound;
 
-    private readonly RaycastHit[] hits = new RaycastHit[8];
+    private readonly ShotPath path = new();
     private readonly DamageRecord record = new(0f);
     private Vector3 origin;
     private float travelled;
@@ -71,7 +71,8 @@ public class Bullet : Behaviour
             return;
         }
         Vector3 start = Transform.Position, dir = Transform.Forward;
-        if (CastPath(start, dir, step, out RaycastHit hit))
+        Transform? shooter = Source.IsAlive() ? Source!.Root : null;
+        if (path.Cast(PhysicsWorld.Of(Context), start, dir, step, HitMask, shooter, out RaycastHit hit))
         {
             Transform.Position = hit.Point;
             flying = false;
@@ -113,26 +114,6 @@ public class Bullet : Behaviour
     {
         TypedMessage.SendUpwards(hit.GameObject, DamageMethodName, record.Reuse(Damage, Transform, Source));
     }
-
-    private bool CastPath(Vector3 start, Vector3 dir, float length, out RaycastHit hit)
-    {
-        PhysicsWorld physics = PhysicsWorld.Of(Context);
-        if (!physics.Raycast(start, dir, length, HitMask, out hit)) return false;
-        if (!IsShooter(hit.Collider)) return true;
-        // The nearest hit was the shooter's own body: look past it.
-        int n = physics.RaycastAll(start, dir, length, hits, HitMask);
-        bool found = false;
-        for (int i = 0; i < n && !found; i++)
-        {
-            if (IsShooter(hits[i].Collider)) continue;
-            hit = hits[i];
-            found = true;
-        }
-        Array.Clear(hits);
-        return found;
-    }
-
-    private bool IsShooter(Collider c) => Source.IsAlive() && c.Transform.IsChildOf(Source!.Root);
 
     private void Finish(Vector3 end)
     {
