@@ -1,5 +1,6 @@
 using System.Numerics;
 using LastFuse.Engine;
+using LastFuse.Engine.Audio;
 using LastFuse.Engine.Input;
 using LastFuse.Engine.Physics;
 using LastFuse.Packages.Combat;
@@ -31,7 +32,18 @@ public class PlayerMotor : Behaviour
 
     public Transform? Camera;
 
+    /// <summary>Footstep sound asset names, played in turn from the rig's audio source; empty for none.</summary>
+    public string[] FootstepSounds = [];
+
+    /// <summary>Metres walked between footsteps.</summary>
+    public float StrideLength = 1.8f;
+    public float FootstepVolume = 0.35f;
+
     private CharacterController? body;
+    private AudioSource? audio;
+    private AudioClip?[] footsteps = [];
+    private float stride;
+    private int nextFootstep;
     private Vector3 velocity;
     private float eyeY;
 
@@ -48,6 +60,14 @@ public class PlayerMotor : Behaviour
         body = GetComponent<CharacterController>();
         eyeY = EyeHeight(StandHeight);
         if (Camera is not null) Camera.LocalPosition = Camera.LocalPosition with { Y = eyeY };
+    }
+
+    protected override void OnFirstRun()
+    {
+        audio = GetComponent<AudioSource>();
+        if (Context.Assets is not { } assets || !assets.HasLoader(typeof(AudioClip))) return;
+        footsteps = new AudioClip?[FootstepSounds.Length];
+        for (int i = 0; i < footsteps.Length; i++) footsteps[i] = assets.Get<AudioClip>(FootstepSounds[i]);
     }
 
     /// <summary>Eye height in the rig's frame for a capsule of this height, its feet kept where they are.</summary>
@@ -88,6 +108,7 @@ public class PlayerMotor : Behaviour
         Vector3 moved = body.Velocity;
         if ((flags & CollisionFlags.Sides) != 0) flat = new Vector3(moved.X, 0f, moved.Z);
         velocity = new Vector3(flat.X, vy, flat.Z);
+        if (body.IsGrounded) Footsteps(new Vector2(moved.X, moved.Z).Length() * dt);
 
         if (Camera is not null)
         {
@@ -95,6 +116,17 @@ public class PlayerMotor : Behaviour
             eyeY = MathUtil.MoveTowards(eyeY, target, 4f * dt);
             Camera.LocalPosition = Camera.LocalPosition with { Y = eyeY };
         }
+    }
+
+    private void Footsteps(float travelled)
+    {
+        stride += IsCrouching ? travelled * 0.5f : travelled; // a crouching walk is quieter and slower
+        if (stride < StrideLength) return;
+        stride = 0f;
+        if (audio is null || footsteps.Length == 0) return;
+        AudioClip? clip = footsteps[nextFootstep];
+        nextFootstep = (nextFootstep + 1) % footsteps.Length;
+        if (clip is not null) audio.PlayOneShot(clip, FootstepVolume);
     }
 
     private void SetCrouched(bool crouched)

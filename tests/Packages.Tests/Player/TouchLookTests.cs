@@ -35,10 +35,12 @@ public class TouchLookTests
         look.XSensitivity = 1f;
         look.YSensitivity = 0.5f;
 
+        float startPitch = look.Pitch;
+
         f.Host.MoveMouseBy(new Vector2(100, 100));
         f.Step();
         Assert.Equal(100 * look.DegreesPerPixel, look.Yaw, 0.01f);
-        Assert.Equal(50 * look.DegreesPerPixel, look.Pitch, 0.01f);
+        Assert.Equal(startPitch + 50 * look.DegreesPerPixel, look.Pitch, 0.01f);
         Assert.True(rig.Transform.Find("Camera")!.Forward.Y < -0.1f, "moving the mouse down looks down");
 
         f.Host.MoveMouseBy(new Vector2(0, -100000));

@@ -67,7 +67,7 @@ public sealed class ImpactEffects : IEngineModule
         Vector3 n = SafeNormal(normal);
         mark.Transform.Position = point + n * 0.006f;
         mark.Transform.Rotation = FromUp(n);
-        mark.Transform.LocalScale = new Vector3(0.07f, 0.004f, 0.07f);
+        mark.Transform.LocalScale = new Vector3(0.09f, 0.004f, 0.09f);
         mark.SetActive(true);
     }
 

@@ -55,6 +55,9 @@ public class PlayerWeapon : Behaviour
     /// <summary>Thrown instead of firing bullets; the copy is named after the template, "(Clone)" added.</summary>
     public GameObject? Throwable;
     public float ThrowSpeed = 14f;
+
+    /// <summary>Degrees above the aim that a throw leaves the hand at, and an extra upward speed on top.</summary>
+    public float ThrowAngle = 8f;
     public float ThrowLift = 3f;
 
     /// <summary>Where the view model sits in front of the eye, in the camera's frame.</summary>
@@ -239,7 +242,9 @@ public class PlayerWeapon : Behaviour
         Vector3 carried = Holder?.GetComponent<PlayerMotor>()?.Velocity ?? Vector3.Zero;
         if (thrown.GetComponent<Rigidbody>() is { } body)
         {
-            body.Velocity = aim.Forward * ThrowSpeed + Vector3.UnitY * ThrowLift + carried;
+            float up = ThrowAngle * MathUtil.Deg2Rad;
+            Vector3 direction = Vector3.Normalize(aim.Forward * MathF.Cos(up) + aim.Up * MathF.Sin(up));
+            body.Velocity = direction * ThrowSpeed + Vector3.UnitY * ThrowLift + carried;
             body.AngularVelocity = new Vector3(6f, 0f, 2f);
         }
         if (Holder is not null) thrown.SendMessage("SetSource", Holder.Transform, requireReceiver: false);

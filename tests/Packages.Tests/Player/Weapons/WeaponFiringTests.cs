@@ -1,5 +1,6 @@
 using System.Numerics;
 using LastFuse.Engine;
+using LastFuse.Engine.Audio;
 using LastFuse.Engine.Input;
 using LastFuse.Packages.Combat;
 using LastFuse.Packages.Player.Weapons;
@@ -91,10 +92,13 @@ public class WeaponFiringTests
             else f.Seconds(0.1f);
         }
         int fired = weapon.ShotsFired;
+        int clicks = f.Host.PlayedSounds().Count(p => p.Clip == weapon.DryFireSound);
         f.Host.Click();
         f.Step(5);
         Assert.Equal(fired, weapon.ShotsFired);
         Assert.False(weapon.IsReloading);
+        Assert.Equal(clicks + 1, f.Host.PlayedSounds().Count(p => p.Clip == weapon.DryFireSound));
+        Assert.Equal(fired, f.Host.PlayedSounds().Count(p => p.Clip == weapon.FireSound));
     }
 
     [Fact]
