@@ -12,7 +12,8 @@ namespace LastFuse.Packages.Kit.Turrets;
 /// The firing part of an AI gun. A <see cref="Fire"/> request is honoured once the next allowed fire time has come,
 /// which it then moves <see cref="ProjectileFiringRate"/> seconds on; a shot plays the fire sound at once and, each
 /// after its own delay, spawns <see cref="ProjectileCount"/> projectiles (each told the shooter by "SetSource", each
-/// with a tracer when one is set), ejects a shell and shows the muzzle flash. The three parts are virtual so a game can change one of them.
+/// with a tracer when one is set), ejects a shell and shows the muzzle flash. Each part is a virtual method, so a game
+/// can change one of them.
 /// </summary>
 public class Shooter : Behaviour
 {
