@@ -1,5 +1,6 @@
 using LastFuse.Engine;
 using LastFuse.Engine.Scenes;
+using LastFuse.Engine.UI;
 using LastFuse.Game.Core;
 using LastFuse.Game.Services;
 
@@ -32,12 +33,12 @@ public sealed class loadingScene : Behaviour
 
     public bool canLoad { get; private set; }
 
-    private Engine.UI.Image? bar;
+    private Image? bar;
     private bool fellBack;
 
     protected override void OnFirstRun()
     {
-        bar = ref_Loadig_Bar?.GetComponent<Engine.UI.Image>();
+        bar = ref_Loadig_Bar?.GetComponent<Image>();
         if (bar is not null) bar.FillAmount = 0f;
         Invoke(nameof(startnextScene), StartDelay);
     }
