@@ -187,4 +187,26 @@ public class ActorTemplateTests : IDisposable
         game.Host.StepSeconds(3f);
         Assert.False(soldier.IsAlive());
     }
+
+    [Fact]
+    public void The_rocket_gunners_missile_reaches_the_real_player_rig_and_blows_up_on_him()
+    {
+        Yard(realPlayer: true);
+        GameObject rig = Make("PlayerController", new Vector3(0f, 0.9f, -12f));
+        rig.Name = SceneNames.PlayerController;
+        // Facing the player, as he would after running towards him.
+        GameObject gunner = game.Context.Instantiate(content.GetTemplate(game.Context, "Police_Rocket_Gunner")!, Vector3.Zero,
+            MathUtil.FromEuler(new Vector3(0f, 180f, 0f)));
+        GameController mission = Game_Controller.Instance().ref_gameController!;
+
+        // About 11 m at 14 m/s; the next launch comes a second after the first.
+        game.Host.StepSeconds(1f);
+
+        Game.Actors.Damage warhead = game.Context.Objects.FindIncludingInactive("Actor_Missile")!.GetComponent<Game.Actors.Damage>()!;
+        Assert.True(warhead.HasExploded);
+        Assert.InRange(Vector3.Distance(warhead.Centre, rig.Transform.Position), 0f, 1.5f);
+        // His capsule and his trigger are both in the blast: 3 each, and nothing yet from the sidearm, still asleep.
+        Assert.Equal(1f - 2 * 0.03f, mission.player_Health!.FillAmount, 4);
+        Assert.Empty(game.Host.Errors);
+    }
 }
