@@ -53,6 +53,17 @@ public sealed partial class UiSystem : IEngineModule, IScreenLayer
 
     public void RemoveBlocker(IInputBlocker blocker) => blockers.Remove(blocker);
 
+    /// <summary>Whether something over the UI (an open ad) is taking the keys, so that world input such as mouse look holds off.</summary>
+    public bool KeysBlocked
+    {
+        get
+        {
+            foreach (IInputBlocker b in blockers)
+                if (b.BlocksKeys) return true;
+            return false;
+        }
+    }
+
     void IEngineModule.BeforeFrame(EngineContext ctx)
     {
         Layout();

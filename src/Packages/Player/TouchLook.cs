@@ -1,12 +1,13 @@
 using System.Numerics;
 using LastFuse.Engine;
+using LastFuse.Engine.UI;
 
 namespace LastFuse.Packages.Player;
 
 /// <summary>
 /// Mouse look: the rig turns about its vertical axis and <see cref="Camera"/> tilts, pitch clamped. While it looks,
 /// it asks for a captured cursor; it lets the cursor go while the window has no focus, while the game clock is
-/// stopped (pause and result panels) and while anything holds a look blocker (a menu panel, an ad). The
+/// stopped (pause and result panels), while an open ad takes the keys and while anything holds a look blocker. The
 /// sensitivities are plain fields, so a game can set them from its saved setting when the control first runs.
 /// </summary>
 public class TouchLook : Behaviour
@@ -70,7 +71,7 @@ public class TouchLook : Behaviour
     protected override void OnFrame()
     {
         var input = Context.Input;
-        IsLooking = input.HasFocus && blockers == 0 && Context.Time.TimeScale > 0f;
+        IsLooking = input.HasFocus && blockers == 0 && Context.Time.TimeScale > 0f && Context.GetModule<UiSystem>() is not { KeysBlocked: true };
         input.CursorLockRequested = IsLooking;
         if (IsLooking)
         {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using LastFuse.Engine;
+using LastFuse.Engine.UI;
 using LastFuse.Packages.Player;
 
 namespace LastFuse.Packages.Tests.Player;
@@ -7,15 +8,17 @@ namespace LastFuse.Packages.Tests.Player;
 public class TouchLookTests
 {
     [Theory]
-    [InlineData(true, 0, 1f, true)]
-    [InlineData(false, 0, 1f, false)] // window lost focus
-    [InlineData(true, 1, 1f, false)]  // a panel or ad holds the cursor
-    [InlineData(true, 0, 0f, false)]  // paused
-    public void The_cursor_is_captured_only_while_playing(bool focus, int blockers, float timeScale, bool captured)
+    [InlineData(true, 0, 1f, false, true)]
+    [InlineData(false, 0, 1f, false, false)] // window lost focus
+    [InlineData(true, 1, 1f, false, false)]  // a panel holds the cursor
+    [InlineData(true, 0, 0f, false, false)]  // paused
+    [InlineData(true, 0, 1f, true, false)]   // an ad is open over everything
+    public void The_cursor_is_captured_only_while_playing(bool focus, int blockers, float timeScale, bool adOpen, bool captured)
     {
         var f = new RigFixture();
         TouchLook look = f.Rig(Vector3.Zero).GetComponent<TouchLook>()!;
         for (int i = 0; i < blockers; i++) look.AddLookBlocker();
+        UiSystem.Of(f.Context).AddBlocker(new OpenAd(adOpen));
         f.Context.Input.HasFocus = focus;
         f.Context.Time.TimeScale = timeScale;
 
@@ -49,5 +52,11 @@ public class TouchLookTests
 
         look.RemoveLookBlocker(); // never below zero
         Assert.Equal(0, look.LookBlockers);
+    }
+
+    private sealed class OpenAd(bool open) : IInputBlocker
+    {
+        public bool BlocksPoint(Vector2 screenPosition) => open;
+        public bool BlocksKeys => open;
     }
 }
