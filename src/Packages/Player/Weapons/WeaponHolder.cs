@@ -1,6 +1,7 @@
 using System.Numerics;
 using LastFuse.Engine;
 using LastFuse.Engine.Input;
+using LastFuse.Engine.Physics;
 using LastFuse.Packages.Combat;
 
 namespace LastFuse.Packages.Player.Weapons;
@@ -8,7 +9,8 @@ namespace LastFuse.Packages.Player.Weapons;
 /// <summary>
 /// The rig's eight weapon slots. Weapons add themselves when they are created (see <see cref="PlayerWeapon"/>);
 /// 1 to 8 and the mouse wheel switch between the filled slots, and the drawn weapon dips and rises into view before
-/// it can fire. It also moves the view model: the draw, a lowered reload pose, the kick of each shot and a walking bob.
+/// it can fire. It also moves the view model: the draw, a lowered reload pose, the kick of each shot, a walking bob,
+/// and a step back from a wall right ahead.
 /// </summary>
 public class WeaponHolder : Behaviour
 {
@@ -24,6 +26,9 @@ public class WeaponHolder : Behaviour
     public float DrawDip = 0.3f;
     public float BobAmount = 0.012f;
 
+    /// <summary>Within this distance of a wall the view model draws back and dips, so it never pokes through it.</summary>
+    public float WallDistance = 1.1f;
+
     private readonly PlayerWeapon?[] slots = new PlayerWeapon?[SlotCount];
     private int current = -1;
     private double drawStart = double.NegativeInfinity;
@@ -31,6 +36,7 @@ public class WeaponHolder : Behaviour
     private float kick;
     private float reloadPose;
     private float bobPhase;
+    private float wallPose;
     private TouchLook? look;
     private PlayerMotor? motor;
 
@@ -135,14 +141,24 @@ public class WeaponHolder : Behaviour
         float speed = motor is null ? 0f : new Vector2(motor.Velocity.X, motor.Velocity.Z).Length();
         if (motor is { IsGrounded: true } && speed > 0.5f) bobPhase += dt * speed * 2.2f;
         float bob = MathF.Min(1f, speed / 5f) * BobAmount;
+        wallPose = MathUtil.MoveTowards(wallPose, WallCloseness(), dt * 6f);
 
         ViewAnchor.LocalPosition = anchorHome + new Vector3(
             MathF.Cos(bobPhase) * bob,
             -draw * DrawDip - reloadPose * 0.12f - MathF.Abs(MathF.Sin(bobPhase)) * bob,
-            -kick);
-        float pitch = draw * 35f + reloadPose * 25f - kick * 120f;
+            -kick - wallPose * 0.25f);
+        float pitch = draw * 35f + reloadPose * 25f - kick * 120f + wallPose * 30f;
         ViewAnchor.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, pitch * MathUtil.Deg2Rad) *
                                    Quaternion.CreateFromAxisAngle(Vector3.UnitZ, reloadPose * 20f * MathUtil.Deg2Rad);
+    }
+
+    /// <summary>0 with nothing close ahead of the eye, up to 1 with a wall right in front of it.</summary>
+    private float WallCloseness()
+    {
+        if (Aim is null || WallDistance <= 0f) return 0f;
+        if (!PhysicsWorld.Of(Context).Raycast(Aim.Position, Aim.Forward, WallDistance, CombatLayers.BulletMaskIgnoringPlayer, out RaycastHit hit))
+            return 0f;
+        return 1f - hit.Distance / WallDistance;
     }
 
     internal void OnShot(PlayerWeapon weapon)
