@@ -11,6 +11,7 @@ internal static class CoreProcessState
         Singleton<Game_Controller>.ResetInstance();
         SingletonManager.Reset();
         Constants.ResetProcessState();
+        Menu.MenuProcessState.Reset();
         Mission.GameController.ResetProcessState();
         Audio.Sound_Controller.ResetProcessState();
         Services.AdsController.ResetProcessState();
