@@ -92,9 +92,18 @@ public class DamageHandler : Behaviour
     protected virtual void PlayDeathSound()
     {
         if (DeathSound is null || GetComponent<AudioSource>() is not { } source) return;
-        // Played apart from the source, which dies with the object a moment later and would cut it short.
-        source.Pitch = Context.Time.TimeScale;
-        AudioSystem.Of(Context).PlayClip(DeathSound, source.Volume);
+        // The object and its source go in a moment and would cut the sound short: it plays from a stand-in left behind.
+        var stand = new GameObject(Context, "DeathSound");
+        stand.Transform.Position = Transform.Position;
+        var voice = stand.AddComponent<AudioSource>();
+        voice.Volume = source.Volume;
+        voice.Mute = source.Mute;
+        voice.SpatialBlend = source.SpatialBlend;
+        voice.MinDistance = source.MinDistance;
+        voice.MaxDistance = source.MaxDistance;
+        voice.Pitch = Context.Time.TimeScale;
+        voice.PlayOneShot(DeathSound);
+        Destroy(stand, DeathSound.Length / MathF.Max(0.05f, voice.Pitch) + 0.1f);
     }
 
     protected virtual void SpawnDeathObjects()

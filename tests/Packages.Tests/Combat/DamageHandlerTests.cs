@@ -1,5 +1,6 @@
 using System.Numerics;
 using LastFuse.Engine;
+using LastFuse.Engine.Audio;
 using LastFuse.Packages.Combat;
 
 namespace LastFuse.Packages.Tests.Combat;
@@ -28,6 +29,8 @@ public class DamageHandlerTests
     public void A_fatal_hit_kills_after_the_death_delay_not_at_once_and_later_hits_are_ignored()
     {
         var (f, handler) = Handler();
+        handler.GameObject.AddComponent<AudioSource>();
+        handler.DeathSound = AudioClip.Silent("death", 0.5f);
         handler.Damage(new DamageRecord(25f));
         handler.Damage(25f);
 
@@ -40,6 +43,39 @@ public class DamageHandlerTests
         Assert.Equal(1, Count(f, "RangeTargetFallen(Clone)"));
         GameObject fallen = f.Context.Objects.Find("RangeTargetFallen(Clone)")!;
         Assert.Equal(2f - DamageHandler.DeathSpawnDrop, fallen.Transform.Position.Y, 0.001f);
+
+        // Heard once, from a stand-in that outlives the object for the length of the sound.
+        Assert.Single(f.Host.PlayedSounds(), p => p.Clip == "death");
+        Assert.NotNull(f.Context.Objects.Find("DeathSound"));
+        f.Seconds(0.7f);
+        Assert.Null(f.Context.Objects.Find("DeathSound"));
+    }
+
+    [Theory]
+    [InlineData(0.5f, 10f, 50f, false)] // a hard landing hurts
+    [InlineData(0.5f, 10f, 5f, true)]   // and one that would empty the health kills at once
+    [InlineData(5f, 10f, 50f, false)]   // under the threshold nothing happens
+    [InlineData(0.5f, 0f, 50f, false)]  // the standard multiplier of 0 takes nothing
+    public void A_collision_hurts_by_its_speed_above_the_threshold(float threshold, float multiplier, float health, bool diesAtOnce)
+    {
+        var f = new RigFixture();
+        f.Ground();
+        var crate = new GameObject(f.Context, "Crate");
+        crate.Transform.Position = new Vector3(0, 6, 0);
+        crate.AddComponent(new Engine.Physics.BoxCollider());
+        crate.AddComponent(new Engine.Physics.Rigidbody());
+        var handler = (DamageHandler)crate.AddComponent(new DamageHandler
+        {
+            MaxHealth = health, ImpactDamageThreshold = threshold, ImpactDamageMultiplier = multiplier, MinDeathDelay = 5f, MaxDeathDelay = 5f,
+        });
+
+        bool landed = f.Host.StepUntil(() => !crate.IsAlive() || crate.Transform.Position.Y < 0.6f, 200);
+        f.Step(3);
+
+        Assert.True(landed);
+        bool hurts = multiplier > 0f && threshold < 1f;
+        Assert.Equal(diesAtOnce, !crate.IsAlive());
+        if (!diesAtOnce) Assert.Equal(hurts, handler.CurrentHealth < health);
     }
 
     [Fact]

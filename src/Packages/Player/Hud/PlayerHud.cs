@@ -6,14 +6,18 @@ namespace LastFuse.Packages.Player.Hud;
 
 /// <summary>
 /// The package's own HUD on the rig's canvas: crosshair, rounds in the magazine and in reserve, the weapon's name,
-/// and a hit marker that flashes when a bullet takes health (red when it killed). Labels change only when what
-/// they show changes, and numbers come from a cache, so a steady frame builds no strings.
+/// a reload note, and a hit marker that flashes when a bullet takes health (red when it killed). Labels change only
+/// when what they show changes, and numbers come from a cache, so a steady frame builds no strings.
 /// </summary>
 public sealed class PlayerHud : Behaviour
 {
     public Text? AmmoLabel;
     public Text? ReserveLabel;
     public Text? WeaponLabel;
+
+    /// <summary>Shown while the drawn weapon reloads.</summary>
+    public GameObject? ReloadIndicator;
+
     /// <summary>Shown briefly on a hit; every image under it takes the hit or kill colour.</summary>
     public GameObject? HitMarker;
 
@@ -33,6 +37,7 @@ public sealed class PlayerHud : Behaviour
         holder = GetComponent<WeaponHolder>();
         HitMarker?.GetComponentsInChildren(markerParts, includeInactive: true);
         HitMarker?.SetActive(false);
+        ReloadIndicator?.SetActive(false);
     }
 
     protected override void OnAfterFrame()
@@ -55,6 +60,8 @@ public sealed class PlayerHud : Behaviour
             shownReserve = reserve;
             if (ReserveLabel is not null) ReserveLabel.Value = reserve < 0 ? "" : Number(reserves, reserve, "/ ");
         }
+        bool reloading = weapon is { IsReloading: true };
+        if (ReloadIndicator is not null && ReloadIndicator.ActiveSelf != reloading) ReloadIndicator.SetActive(reloading);
         if (HitMarker is not null && holder is not null)
         {
             bool show = holder.LastHitTime >= 0 && Context.Time.Time - holder.LastHitTime < HitMarkerTime;

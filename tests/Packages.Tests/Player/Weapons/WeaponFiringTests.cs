@@ -113,6 +113,7 @@ public class WeaponFiringTests
         f.Host.Tap(Key.R);
         f.Step();
         Assert.True(weapon.IsReloading);
+        Assert.True(f.Context.Objects.Find("PlayerController/HUD/Reloading") is not null, "the HUD says so");
         f.Host.Tap(Key.Alpha3);
         f.Step();
         f.Host.Tap(Key.Alpha1);
