@@ -11,8 +11,8 @@ namespace LastFuse.Packages.Player.Weapons;
 /// An instant-hit bullet. When it first runs, and again each time a pooled bullet is enabled, it casts a ray of
 /// <see cref="Range"/> along its forward axis against the package's bullet layers; a hit places a mark, pushes a
 /// rigid body, raises dust and a sound, and sends <see cref="DamageMethodName"/> upward from the collider with a
-/// damage record. Then it removes itself: back to its pool, or destroyed. <see cref="OnHit"/> lets a game put its
-/// own rules in front of the standard impact.
+/// damage record. Then it removes itself: back to its weapon's pool or the kit's, or destroyed. <see cref="OnHit"/>
+/// lets a game put its own rules in front of the standard impact.
 /// </summary>
 public class HitscanBullet : Behaviour
 {
@@ -126,6 +126,6 @@ public class HitscanBullet : Behaviour
         if (!spent) return;
         spent = false;
         if (Pooled) GameObject.SetActive(false);
-        else Destroy(GameObject);
+        else ObjectPool.Despawn(GameObject); // back to the kit's pool when it came from there, destroyed otherwise
     }
 }
