@@ -136,9 +136,6 @@ public class PlayerMotor : Behaviour
         float height = crouched ? CrouchHeight : StandHeight;
         body.Height = height;
         body.Center = new Vector3(0f, (height - StandHeight) * 0.5f, 0f);
-        // The simulation's copy of the capsule is built when it registers.
-        body.Enabled = false;
-        body.Enabled = true;
     }
 
     private bool HasHeadroom()
