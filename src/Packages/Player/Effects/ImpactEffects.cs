@@ -7,9 +7,9 @@ namespace LastFuse.Packages.Player.Effects;
 
 /// <summary>
 /// The context's pooled hit effects: bullet marks on a ring (the oldest is reused), and for bullets that name no
-/// impact template of their own a short dust puff and a positional impact sound. Everything is made once and recycled, so steady shooting allocates nothing; the
-/// objects belong to the active scene and are made again after a scene change takes them away. Puffs are animated
-/// here, after the frame's hooks, on the scaled clock.
+/// impact template of their own a short dust puff and a positional impact sound. Everything is made once and
+/// recycled, so steady shooting allocates nothing; the objects belong to the active scene and are made again after a
+/// scene change takes them away. Puffs are animated here, after the frame's hooks, on the scaled clock.
 /// </summary>
 public sealed class ImpactEffects : IEngineModule
 {
@@ -48,7 +48,7 @@ public sealed class ImpactEffects : IEngineModule
         return effects;
     }
 
-    /// <summary>Marks placed so far that are still in the scene (tests and the HUD's debug line read it).</summary>
+    /// <summary>Marks placed so far that are still in the scene.</summary>
     public int LiveMarks
     {
         get
