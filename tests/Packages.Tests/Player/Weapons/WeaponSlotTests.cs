@@ -79,6 +79,20 @@ public class WeaponSlotTests
     }
 
     [Fact]
+    public void A_weapon_made_before_the_rig_joins_it_when_it_first_runs()
+    {
+        var f = new RigFixture();
+        GameObject rifle = f.Weapon("Weapon_AssaultRifle");
+        Assert.Null(rifle.GetComponent<PlayerWeapon>()!.Holder);
+        WeaponHolder holder = f.Rig(new Vector3(0, 1, 0)).GetComponent<WeaponHolder>()!;
+
+        f.Step();
+
+        Assert.Same(rifle.GetComponent<PlayerWeapon>(), holder.WeaponIn(2));
+        Assert.Same(holder.ViewAnchor, rifle.Transform.Parent);
+    }
+
+    [Fact]
     public void A_second_copy_of_a_weapon_replaces_the_first()
     {
         var f = new RigFixture();
