@@ -147,15 +147,6 @@ public class PlayerWeapon : Behaviour
         else if (pressed) DryFire();
     }
 
-    /// <summary>Fires one shot now if the weapon could (tests and the game's own triggers).</summary>
-    public bool TryFire()
-    {
-        double now = Context.Time.Time;
-        if (IsReloading || now < nextFireTime || Magazine <= 0) return false;
-        FireOnce(now);
-        return true;
-    }
-
     private void FireOnce(double now)
     {
         float interval = 1f / MathF.Max(0.01f, FireRate);
@@ -279,7 +270,4 @@ public class PlayerWeapon : Behaviour
 
     /// <summary>Told by one of its bullets that the hit took health.</summary>
     internal void OnBulletHit(DamageHandler target) => Holder?.OnBulletHit(this, target);
-
-    /// <summary>Time left before the reload completes, 0 when not reloading.</summary>
-    public float ReloadRemaining => reloadDone < 0 ? 0f : (float)Math.Max(0, reloadDone - Context.Time.Time);
 }
