@@ -31,14 +31,6 @@ public sealed class ButtonTable<TArg> where TArg : notnull
         return this;
     }
 
-    /// <summary>Whether the argument has a row, acting or not.</summary>
-    public bool Knows(TArg argument)
-    {
-        foreach ((TArg a, _) in rows)
-            if (comparer.Equals(a, argument)) return true;
-        return false;
-    }
-
     private void RunRow(TArg argument)
     {
         foreach ((TArg a, Action? action) in rows)
