@@ -11,6 +11,7 @@ internal static class CoreProcessState
         Singleton<Game_Controller>.ResetInstance();
         SingletonManager.Reset();
         Constants.ResetProcessState();
+        Economy.EconomyProcessState.Reset();
         Menu.MenuProcessState.Reset();
         Mission.GameController.ResetProcessState();
         Audio.Sound_Controller.ResetProcessState();
