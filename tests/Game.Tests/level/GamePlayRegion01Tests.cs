@@ -77,6 +77,8 @@ public sealed class GamePlayRegion01Tests : IClassFixture<GamePlayRegion01Fixtur
         Assert.NotNull(Context.Objects.Find(GameController.AdsObjectName)?.GetComponent<AdsController>());
         Assert.NotNull(Context.Objects.Find(GameController.PlayerRigName));
         Assert.Same(Mission, Game_Controller.Instance().ref_gameController);
+        // The level's reward and the medkit bonus go through the scene's own wallet.
+        Assert.NotNull(Game_Controller.Instance().ref_Store_Inventory);
     }
 
     [Fact]
