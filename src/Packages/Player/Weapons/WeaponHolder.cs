@@ -145,11 +145,12 @@ public class WeaponHolder : Behaviour
 
         ViewAnchor.LocalPosition = anchorHome + new Vector3(
             MathF.Cos(bobPhase) * bob,
-            -draw * DrawDip - reloadPose * 0.12f - MathF.Abs(MathF.Sin(bobPhase)) * bob,
+            -draw * DrawDip - reloadPose * 0.05f - MathF.Abs(MathF.Sin(bobPhase)) * bob,
             -kick - wallPose * 0.25f);
-        float pitch = draw * 35f + reloadPose * 25f - kick * 120f + wallPose * 30f;
+        // Reloading tips the weapon down and rolls it over, still in view.
+        float pitch = draw * 35f + reloadPose * 12f - kick * 120f + wallPose * 30f;
         ViewAnchor.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, pitch * MathUtil.Deg2Rad) *
-                                   Quaternion.CreateFromAxisAngle(Vector3.UnitZ, reloadPose * 20f * MathUtil.Deg2Rad);
+                                   Quaternion.CreateFromAxisAngle(Vector3.UnitZ, reloadPose * 28f * MathUtil.Deg2Rad);
     }
 
     /// <summary>0 with nothing close ahead of the eye, up to 1 with a wall right in front of it.</summary>
