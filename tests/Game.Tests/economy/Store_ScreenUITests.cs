@@ -1,4 +1,5 @@
 using LastFuse.Engine.UI;
+using LastFuse.Game.Core;
 
 namespace LastFuse.Game.Tests.Economy;
 
@@ -23,6 +24,22 @@ public class Store_ScreenUITests
 
         stage.Click("WeaponsTab");
         AssertShown(stage, "Weapons", "WeaponsTab");
+    }
+
+    [Fact]
+    public void A_rewarded_video_buys_from_the_panel_shown_when_it_pays()
+    {
+        using var stage = new EconomyStage().Load();
+        stage.Show("StoreScreen");
+        stage.Host.Step();
+        stage.Click("ArmorTab");
+        stage.Gold = 150;
+
+        stage.Wallet.PayVideoItem(0);
+
+        Assert.Equal(1, SavedKeys.Armor.Read(stage.Prefs));
+        Assert.Equal(0, stage.Gold);
+        Assert.Equal(1, SavedKeys.Madikit.Read(stage.Prefs));
     }
 
     private static void AssertShown(EconomyStage stage, string panel, string tab)
