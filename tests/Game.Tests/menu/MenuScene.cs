@@ -19,11 +19,12 @@ public sealed class MenuScene : IDisposable
     public const string SceneName = "MainMenu";
     public const string Screens = "Canvas/Screens";
 
-    public MenuScene(Action<IPreferenceStore>? prefs = null)
+    public MenuScene(Action<IPreferenceStore>? prefs = null, Action<Settings>? settings = null)
     {
         CoreProcessState.Reset();
         Host = ShippedContent.Host();
         Host.Context.Settings = SettingsLoader.Load(Path.Combine(ShippedContent.Root(), "settings.json"), Host.Context.Log);
+        settings?.Invoke(Host.Context.Settings);
         prefs?.Invoke(Host.Context.Prefs);
         Device = new DesktopDevice(Host.Context, uri =>
         {
