@@ -1,5 +1,6 @@
 using System.Numerics;
 using LastFuse.Engine;
+using LastFuse.Engine.Audio;
 using LastFuse.Engine.Input;
 
 namespace LastFuse.Packages.Tests.Player;
@@ -74,5 +75,20 @@ public class PlayerMovementTests
         f.Step(30);
         Assert.True(camera.Position.Y < standingEye - 0.5f, "stood up under the slab");
         Assert.True(rig.Transform.Position.Y < 1.0f);
+    }
+
+    [Fact]
+    public void Walking_sounds_a_footstep_every_stride_and_standing_still_none()
+    {
+        var f = new RigFixture();
+        f.Ground();
+        f.Rig(new Vector3(0, SpawnY, 0));
+        f.Seconds(1f);
+        int Steps() => f.Host.PlayedSounds().Count(p => p.Clip.StartsWith("footstep", StringComparison.Ordinal));
+        Assert.Equal(0, Steps());
+
+        f.Hold(120, Key.W); // two seconds at 4.5 m/s, 1.8 m a stride
+
+        Assert.InRange(Steps(), 4, 5);
     }
 }
