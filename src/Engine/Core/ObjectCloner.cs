@@ -72,7 +72,7 @@ internal static class ObjectCloner
     {
         if (t.IsPrimitive || t.IsEnum || t == typeof(string) || t == typeof(decimal) || t == typeof(Vector2) || t == typeof(Vector3) ||
             t == typeof(Vector4) || t == typeof(Quaternion) || t == typeof(Color)) return false;
-        if (typeof(Delegate).IsAssignableFrom(t)) return false;
+        if (typeof(Delegate).IsAssignableFrom(t)) return true;
         if (t.IsValueType)
             return t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic).Any(f => f.FieldType != t && NeedsRemap(f.FieldType));
         return true;
@@ -98,6 +98,7 @@ internal static class ObjectCloner
                 case Component c: return components.TryGetValue(c, out var mc) ? mc : c;
                 case IAsset: return value;
                 case string: return value;
+                case Delegate d: return Rebind(d);
             }
             Type type = value.GetType();
             if (!NeedsRemap(type)) return value;
@@ -122,6 +123,21 @@ internal static class ObjectCloner
             foreach (FieldInfo f in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
                 f.SetValue(clone, NeedsRemap(f.FieldType) ? Map(f.GetValue(value)) : f.GetValue(value));
             return clone;
+        }
+
+        // A handler a component made for itself (in its constructor, say) must call the copy, not the template.
+        private Delegate? Rebind(Delegate d)
+        {
+            Delegate[] parts = d.GetInvocationList();
+            Delegate? result = null;
+            foreach (Delegate part in parts)
+            {
+                Delegate mapped = part.Target is Component c && components.TryGetValue(c, out Component? copy)
+                    ? Delegate.CreateDelegate(part.GetType(), copy, part.Method)
+                    : part;
+                result = Delegate.Combine(result, mapped);
+            }
+            return result;
         }
 
         // Records of our own assemblies are copied; framework collections and services are shared.

@@ -36,3 +36,28 @@ public class ClonerTests
         Assert.Same(outside.Transform, a.Outside);
     }
 }
+
+public sealed class SelfHandler : Behaviour
+{
+    public readonly Action Handler;
+    public int Calls;
+
+    public SelfHandler() => Handler = () => Calls++;
+}
+
+public class ClonerDelegateTests
+{
+    [Fact]
+    public void A_handler_made_by_the_template_calls_the_copy()
+    {
+        var ctx = new EngineContext();
+        var template = GameObject.CreateTemplate(ctx, "T");
+        var original = template.AddComponent<SelfHandler>();
+
+        var copy = ctx.Instantiate(template).GetComponent<SelfHandler>()!;
+        copy.Handler();
+
+        Assert.Equal(1, copy.Calls);
+        Assert.Equal(0, original.Calls);
+    }
+}
