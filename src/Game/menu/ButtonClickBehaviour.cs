@@ -26,11 +26,7 @@ public abstract class ButtonClickBehaviour : Behaviour
     }
 
     /// <summary>The click sound through the registered voice director, which plays it only when sound is on.</summary>
-    protected static void PlayClick() => LiveDirector()?._BtnSound();
-
-    /// <summary>The registered voice director while it is alive; menus without one stay silent.</summary>
-    internal static ISoundDirector? LiveDirector() =>
-        Game_Controller.Instance().ref_soundController is { } d && (d is not Component c || c.IsAlive()) ? d : null;
+    protected static void PlayClick() => Game_Controller.Instance().LiveSoundDirector()?._BtnSound();
 
     private static IEnumerator AfterWait<TArg>(TArg argument, Action<TArg> action)
     {

@@ -55,7 +55,7 @@ public sealed class MainMenuUI : ButtonClickBehaviour
         Video_Dialouge?.SetActive(false);
         SettingDialouge?.SetActive(false);
         ExitDialouge?.SetActive(false);
-        LiveDirector()?.Play_backGroundMusic();
+        Game_Controller.Instance().LiveSoundDirector()?.Play_backGroundMusic();
     }
 
     protected override void OnEnabled()
