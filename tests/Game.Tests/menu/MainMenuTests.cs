@@ -26,6 +26,24 @@ public class MainMenuTests
     }
 
     [Fact]
+    public void A_click_acts_a_tenth_of_a_second_of_game_time_after_its_sound_and_a_stopped_clock_holds_it()
+    {
+        using var menu = new MenuScene();
+        menu.Host.Step(3);
+        int clicks = Clicks(menu);
+
+        menu.Host.ClickControl("MainMenu/Side/Play");
+        Assert.Equal(clicks + 1, Clicks(menu));
+        menu.Context.Time.TimeScale = 0f;
+        menu.Host.StepSeconds(1f);
+        Assert.Equal(0, menu.Shown);
+
+        menu.Context.Time.TimeScale = 1f;
+        menu.Host.StepSeconds(0.1f);
+        Assert.Equal(1, menu.Shown);
+    }
+
+    [Fact]
     public void NO_closes_the_exit_dialog_after_the_click_wait_and_YES_asks_the_device_to_quit()
     {
         using var menu = new MenuScene();
