@@ -87,6 +87,8 @@ namespace LastFuse.App
                 MaxFrames = options.Frames,
                 ScreenshotPath = options.ScreenshotPath,
             });
+            // "Quit" in the menus only raises a request; the window is ours to close.
+            LastFuse.Engine.Services.Device.DesktopDevice.Of(context).QuitRequestedChanged += host.Stop;
             int result;
             try { result = host.Run(); }
             catch (DllNotFoundException e)
