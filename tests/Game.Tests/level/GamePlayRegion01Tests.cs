@@ -53,7 +53,7 @@ public sealed class GamePlayRegion01Tests : IClassFixture<GamePlayRegion01Fixtur
     private const int LastLevel = 31;
 
     // The pieces of the level itself; the rig, the HUD, the actors and the bomb move or hide.
-    private static readonly string[] LevelRoots = ["Ground", "Ground Paint", "Dunes", "Outer Wall", "Houses", "Inner Walls", "Bomb Site", "Props"];
+    private static readonly string[] LevelRoots = ["Ground", "Desert Edge", "Ground Paint", "Dunes", "Outer Wall", "Houses", "Inner Walls", "Bomb Site", "Props"];
 
     private readonly GamePlayRegion01Fixture level;
 
