@@ -102,22 +102,24 @@ public sealed class GamePlayRegion01Tests : IClassFixture<GamePlayRegion01Fixtur
     }
 
     [Fact]
-    public void Every_enemy_group_starts_out_of_fighting_range_of_the_spawns_and_walks_to_each_hiding_point_by_cover()
+    public void Every_enemy_group_starts_out_of_reach_of_the_spawns_and_walks_to_each_hiding_point_by_cover()
     {
         EnemyMeta[] groups = Mission.ref_totalEnemiesMetas;
         Assert.True(groups.Length >= 4, $"{groups.Length} enemy groups");
 
+        float sight = Mission.enemiesList.Max(t => t!.GetComponentInChildren<SimpleAITurret>(includeInactive: true)?.ViewRange ?? 0f);
+        float safe = MathF.Max(EnemyController.FightRange, sight);
         var problems = new List<string>();
         var near = new Collider[16];
         for (int g = 0; g < groups.Length; g++)
         {
             EnemyMeta group = groups[g];
             Assert.NotNull(group.ref_startingPOS);
-            // A new terrorist fights from where he appears as soon as the player is in range: not at a spawn.
+            // A new terrorist fights from where he appears, and his gun fires at what it sees: never at a spawn.
             foreach (GameObject? spawn in Mission.playerPosition)
             {
                 float d = Vector3.Distance(spawn!.Transform.Position, group.ref_startingPOS!.Position);
-                if (d <= EnemyController.FightRange) problems.Add($"group {g + 1} starts {d:0.#} m from {spawn.Name}");
+                if (d <= safe) problems.Add($"group {g + 1} starts {d:0.#} m from {spawn.Name}");
             }
             // The root counts as a hiding point too, so four points more than the root.
             Assert.True(group.ref_HidingPOS.Length >= 5, $"group {g + 1}: {group.ref_HidingPOS.Length} hiding points with the root");
