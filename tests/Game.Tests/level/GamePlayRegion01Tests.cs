@@ -132,6 +132,16 @@ public sealed class GamePlayRegion01Tests : IClassFixture<GamePlayRegion01Fixtur
                 if (!near.Take(count).Any(c => c.GameObject.Name != "Ground")) problems.Add($"{what} at {hide.Position}: no cover within 2 m");
             }
         }
+        // The guards placed in the scene shoot at what their guns see.
+        foreach (EnemyController guard in Context.Objects.FindAll<EnemyController>())
+        {
+            float range = guard.GetComponentInChildren<SimpleAITurret>(includeInactive: true)?.ViewRange ?? 0f;
+            foreach (GameObject? spawn in Mission.playerPosition)
+            {
+                float d = Vector3.Distance(spawn!.Transform.Position, guard.Transform.Position);
+                if (d <= range) problems.Add($"{guard.GameObject.Name} stands {d:0.#} m from {spawn.Name}");
+            }
+        }
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 
