@@ -129,7 +129,7 @@ public sealed class GamePlayRegion01Tests : IClassFixture<GamePlayRegion01Fixtur
                 if (level.WalkProblem(what, group.ref_startingPOS!.Position, hide.Position) is { } p) problems.Add(p);
                 // Cover within two metres at chest height: a crate, a wall, a truck or a house.
                 int count = PhysicsWorld.Of(Context).OverlapSphere(hide.Position + new Vector3(0f, 1f, 0f), 2f, near);
-                if (!near.Take(count).Any(c => c.GameObject.Name != "Ground")) problems.Add($"{what} at {hide.Position}: no cover within 2 m");
+                if (!near.Take(count).Any(c => c.GameObject.Name != "Ground" && LevelRoots.Contains(c.Transform.Root.GameObject.Name))) problems.Add($"{what} at {hide.Position}: no cover within 2 m");
             }
         }
         // The guards placed in the scene shoot at what their guns see.
