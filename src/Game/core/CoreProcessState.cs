@@ -16,5 +16,6 @@ internal static class CoreProcessState
         Mission.GameController.ResetProcessState();
         Audio.Sound_Controller.ResetProcessState();
         Services.AdsController.ResetProcessState();
+        LegacyMenu.MenuController.ResetProcessState();
     }
 }
