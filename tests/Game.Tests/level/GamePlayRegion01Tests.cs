@@ -177,6 +177,18 @@ public sealed class GamePlayRegion01Tests : IClassFixture<GamePlayRegion01Fixtur
     }
 
     [Fact]
+    public void The_guards_keep_the_name_that_leaves_them_out_of_the_kill_count_and_the_rig_reads_the_saved_look()
+    {
+        EnemyController[] guards = Context.Objects.FindAll<EnemyController>()
+            .Where(e => e.ref_enemeyBehavior == EnemyType.Idle).ToArray();
+        Assert.NotEmpty(guards);
+        Assert.All(guards, g => Assert.Equal("Idle_Terrorist_1.0", g.Transform.Root.GameObject.Name));
+        GameObject rig = Context.Objects.Find("PlayerController")!;
+        Assert.NotNull(rig.GetComponent<LastFuse.Game.Actors.TouchLook>());
+        Assert.NotNull(rig.GetComponent<LastFuse.Game.Actors.DamageHandler>());
+    }
+
+    [Fact]
     public void Level_pieces_are_static_so_they_merge_and_navigation_bakes_them()
     {
         var moving = new List<string>();
