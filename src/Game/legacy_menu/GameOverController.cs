@@ -72,7 +72,8 @@ public sealed class GameOverController : Behaviour
         for (int stage = 1; stage <= SavedKeys.LegacyStageCount; stage++)
         {
             if (SavedKeys.IsFromStage(stage).Read(Prefs) != 1) continue;
-            SavedInt unlocked = Unlocked(stage);
+            // An absent count reads as the 1 the older menu creates it with: writing back 0 would lock level 1.
+            SavedInt unlocked = SavedKeys.UnloackedLevelsStage(stage);
             int count = unlocked.Read(Prefs);
             unlocked.Write(Prefs, won && level == count ? Plus(count, 1) : count);
         }
@@ -121,7 +122,7 @@ public sealed class GameOverController : Behaviour
     public void levelAcheivements()
     {
         // Only the first three stages count towards the level badges.
-        int best = Math.Max(Unlocked(1).Read(Prefs), Math.Max(Unlocked(2).Read(Prefs), Unlocked(3).Read(Prefs)));
+        int best = Math.Max(Unlocked(1), Math.Max(Unlocked(2), Unlocked(3)));
         SavedInt counter = SavedKeys.AcheivedLevelCounter;
         foreach ((string caption, int minUnlocked, int atMost, int becomes) in LevelRows)
         {
@@ -152,8 +153,7 @@ public sealed class GameOverController : Behaviour
         Context.Scenes.Load("Menu");
     }
 
-    // An unlock count read here defaults to 0, not to the 1 the older menu creates it with.
-    private static SavedInt Unlocked(int stage) => SavedKeys.UnloackedLevelsStage(stage) with { Default = 0 };
+    private int Unlocked(int stage) => SavedKeys.UnloackedLevelsStage(stage).Read(Prefs);
 
     private void WriteBack(SavedInt key) => key.Write(Prefs, key.Read(Prefs));
 

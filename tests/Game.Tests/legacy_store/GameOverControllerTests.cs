@@ -77,6 +77,21 @@ public class GameOverControllerTests
         Assert.Equal(after, SavedKeys.AcheivedLevelCounter.Read(screen.Prefs));
     }
 
+    [Theory]
+    [InlineData(1, 1, 2)]
+    [InlineData(0, 1, 1)]
+    public void A_stage_whose_count_was_never_created_counts_from_1_so_its_first_level_stays_open(int won, int level, int countAfter)
+    {
+        using var screen = new ResultScreenStage();
+        SavedKeys.MissionComplete.Write(screen.Prefs, won);
+        SavedKeys.IsFromStage(4).Write(screen.Prefs, 1);
+        SavedKeys.CurrentLevel.Write(screen.Prefs, level);
+
+        screen.Open();
+
+        Assert.Equal(countAfter, screen.Prefs.GetInt("unloackedLevelsStage04", -1));
+    }
+
     [Fact]
     public void With_nothing_saved_it_shows_a_failed_mission_a_score_of_0_no_badge_and_creates_the_counters()
     {
