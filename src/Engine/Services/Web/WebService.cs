@@ -26,6 +26,7 @@ public sealed class WebService : IWeb, IEngineModule, IDisposable
     private readonly int pingTimeoutMs;
     private readonly ConcurrentQueue<(long AskedIn, Action Deliver)> finished = new();
     private readonly List<(long AskedIn, Action Deliver)> notYet = new();
+    private readonly List<Task> inFlight = new();
 
     public WebService(EngineContext context, HttpMessageHandler? handler = null)
     {
@@ -56,7 +57,7 @@ public sealed class WebService : IWeb, IEngineModule, IDisposable
     {
         var request = new PingRequest(address);
         long askedIn = context.Time.FrameCount;
-        _ = Task.Run(async () =>
+        Track(Task.Run(async () =>
         {
             (bool ok, long ms, string? error) = await Echo(address).ConfigureAwait(false);
             finished.Enqueue((askedIn, () =>
@@ -64,7 +65,7 @@ public sealed class WebService : IWeb, IEngineModule, IDisposable
                 if (!ok) context.Log.Info($"Ping {address}: {error}");
                 request.Complete(ok, ms, error);
             }));
-        });
+        }));
         return request;
     }
 
@@ -87,7 +88,7 @@ public sealed class WebService : IWeb, IEngineModule, IDisposable
     {
         var request = new WebRequest(url);
         long askedIn = context.Time.FrameCount;
-        _ = Task.Run(async () =>
+        Track(Task.Run(async () =>
         {
             (int status, byte[] bytes, string text, TextureAsset? texture, string? error) = await Fetch(url, picture).ConfigureAwait(false);
             finished.Enqueue((askedIn, () =>
@@ -95,7 +96,7 @@ public sealed class WebService : IWeb, IEngineModule, IDisposable
                 if (error is not null) context.Log.Info($"GET {url} failed: {error}");
                 request.Complete(status, bytes, text, texture, error);
             }));
-        });
+        }));
         return request;
     }
 
@@ -118,6 +119,7 @@ public sealed class WebService : IWeb, IEngineModule, IDisposable
         catch (TaskCanceledException) { return (0, [], "", null, "timed out"); }
         catch (HttpRequestException e) { return (0, [], "", null, e.Message); }
         catch (IOException e) { return (0, [], "", null, e.Message); }
+        catch (InvalidOperationException e) { return (0, [], "", null, e.Message); }
     }
 
     private async Task<byte[]?> ReadLimited(HttpContent content)
@@ -162,6 +164,24 @@ public sealed class WebService : IWeb, IEngineModule, IDisposable
             error = "couldn't keep the picture: " + e.Message;
             return null;
         }
+    }
+
+    /// <summary>
+    /// Completes once every request asked for so far has its result queued; the next frame hands them over.
+    /// For shutdown and tests, which then step frames instead of racing the network.
+    /// </summary>
+    public Task WhenIdle()
+    {
+        lock (inFlight)
+        {
+            inFlight.RemoveAll(static t => t.IsCompleted);
+            return Task.WhenAll(inFlight.ToArray());
+        }
+    }
+
+    private void Track(Task work)
+    {
+        lock (inFlight) inFlight.Add(work);
     }
 
     void IEngineModule.BeforeFrame(EngineContext frameContext)
