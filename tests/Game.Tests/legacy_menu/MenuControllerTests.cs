@@ -2,6 +2,9 @@ using LastFuse.Engine;
 using LastFuse.Engine.Audio;
 using LastFuse.Engine.Input;
 using LastFuse.Engine.Services.Device;
+using LastFuse.Engine.Storage;
+using LastFuse.Engine.UI;
+using LastFuse.Engine.Widgets;
 using LastFuse.Game.Audio;
 using LastFuse.Game.Core;
 using LastFuse.Game.LegacyMenu;
@@ -17,7 +20,7 @@ public sealed class MenuControllerTests : IDisposable
     public void Dispose() => stage.Dispose();
 
     private MenuController Menu => stage.Menu;
-    private LastFuse.Engine.Storage.IPreferenceStore Prefs => stage.Prefs;
+    private IPreferenceStore Prefs => stage.Prefs;
 
     [Fact]
     public void A_first_start_creates_the_older_keys_and_shows_their_controls()
@@ -169,6 +172,54 @@ public sealed class MenuControllerTests : IDisposable
         stage.Click("UI/SettingsPanel/Card/Close", thenSeconds: 1f);
         Assert.False(stage.Shown(Menu.settingsPanel));
         Assert.True(Menu.moveSettingsPanelDown);
+    }
+
+    [Fact]
+    public void The_store_opens_the_coin_panel_and_goes_back_to_it_then_the_back_key_leaves_the_store()
+    {
+        stage.Open();
+        stage.Click("UI/MenuPanel/PlayButton/Store", thenSeconds: 1f);
+        Assert.Equal(4, Menu.sceneCounter);
+        Assert.True(stage.Shown(Menu.storePanel));
+        Assert.Equal(0f, Menu.storeWeaponsPanel!.Transform.LocalPosition.X, 1);
+
+        stage.Click("UI/StorePanel/GetCoinsButton/Button", thenSeconds: 1f);
+        Assert.True(stage.Shown(Menu.purchaseCoinsPanel));
+        Assert.False(stage.Shown(Menu.getCoinsButton));
+
+        stage.Click("UI/PurchaseCoinsPanel/Card/Back", thenSeconds: 1f);
+        Assert.False(stage.Shown(Menu.purchaseCoinsPanel));
+        Assert.True(stage.Shown(Menu.getCoinsButton));
+
+        stage.Host.Tap(Key.Escape);
+        stage.Host.StepSeconds(1f);
+        Assert.Equal(1, Menu.sceneCounter);
+        Assert.False(stage.Shown(Menu.storePanel));
+        Assert.Equal(0f, Menu.storeMedicPanel!.GetComponent<TweenPosition>()!.StartDelay);
+        stage.Click("UI/MenuPanel/PlayButton/Health", thenSeconds: 1f);
+        Assert.Equal(5, Menu.sceneCounter);
+        Assert.True(stage.Shown(Menu.HealthPanel));
+        stage.AssertNoErrors();
+    }
+
+    [Fact]
+    public void The_camera_slide_and_the_fade_build_their_tween_and_remove_it_after_a_second()
+    {
+        stage.Open();
+        Menu.tweenPanel(4000f, 2000f);
+        stage.Host.StepSeconds(0.5f);
+        float halfway = Menu.cameraUI!.Transform.LocalPosition.X;
+        Assert.InRange(halfway, 2001f, 3999f);
+        stage.Host.StepSeconds(0.6f);
+        Assert.Equal(2000f, Menu.cameraUI.Transform.LocalPosition.X, 1);
+        Assert.Null(Menu.cameraUI.GetComponent<TweenPosition>());
+
+        GameObject notice = Menu.test!;
+        Menu.tweenAlpha(notice, 1f, 0f, false);
+        stage.Host.StepSeconds(1.1f);
+        Assert.False(notice.ActiveSelf);
+        Assert.Null(notice.GetComponent<TweenAlpha>());
+        Assert.Equal(0f, notice.GetComponent<CanvasGroup>()!.Alpha);
     }
 
     [Fact]
