@@ -186,7 +186,7 @@ public sealed class GamePlayRegion03StartTests : IDisposable
     public void Dispose() => CoreProcessState.Reset();
 
     [Fact]
-    public void Level_1_starts_at_the_south_gate_with_one_terrorist_per_group()
+    public void Level_1_starts_at_the_south_gate_with_one_terrorist_per_group_and_runs_on()
     {
         GameController mission = Game_Controller.Instance().ref_gameController!;
         int groups = mission.ref_totalEnemiesMetas.Length;
@@ -202,5 +202,10 @@ public sealed class GamePlayRegion03StartTests : IDisposable
         Assert.Equal(groups, host.Context.Objects.FindAll<EnemyController>().Count(e => e.ref_enemeyBehavior == EnemyType.Aggressive));
         Assert.Equal($"0 / {groups}", host.Context.Objects.Find(GameController.KillLabelName)!.GetComponent<Text>()!.Value);
         Assert.NotNull(host.Context.Objects.Find("Weapon_Pistol(Clone)"));
+
+        // They take cover and fight, the bomb is planted and counts down, with the player standing at the gate.
+        host.StepSeconds(30f);
+        Assert.Empty(host.Errors);
+        Assert.True(mission.isBombAcive, "the bomb is not counting down 32 s into the level");
     }
 }
