@@ -24,6 +24,7 @@ public sealed class GamePlayRegion04And05Tests : IDisposable
     public static TheoryData<string, string[]> Missions => new()
     {
         { "GamePlayRegion04", ["Ground", "Mountain Edge", "Ground Paint", "Peaks", "Cliffs", "Checkpoint", "Buildings", "Bomb Site", "Props"] },
+        { "GamePlayRegion05", ["Ground", "City Edge", "Street Paint", "Buildings", "Skyline", "Bomb Site", "Props", "Lamps", "Signs"] },
     };
 
     private HeadlessHost? host;
