@@ -1,4 +1,6 @@
 using LastFuse.Engine;
+using LastFuse.Engine.Input;
+using LastFuse.Engine.Services.Ads;
 using LastFuse.Engine.UI;
 using LastFuse.Game.Core;
 using LastFuse.Game.Mission;
@@ -16,14 +18,21 @@ public sealed class MenuToMissionScenarioTests : IDisposable
     private const string Mission1 = "GamePlayRegion01";
     private const int Fps = MissionRun.Fps;
 
-    // No ad fills, so nothing full-screen stands between the player and the panels; the ads have their own tests.
-    private readonly MenuScene menu = new(settings: s => s.Set("ads.fillRate", "0"));
+    // Paid by a rewarded video watched to its end, whatever the network reports.
+    private const int VideoGold = 200;
 
-    public void Dispose() => menu.Dispose();
+    private MenuScene menu = null!;
 
-    [Fact]
-    public void Play_mission_1_level_1_win_it_and_Home_shows_the_reward_and_level_2_open()
+    public void Dispose() => menu?.Dispose();
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Play_mission_1_level_1_win_it_and_Home_shows_the_reward_and_level_2_open(bool adsFill)
     {
+        // Without ads nothing full-screen stands between the player and the panels; with them he watches the
+        // result's rewarded video through and closes what covers the panel, as a player would.
+        menu = new MenuScene(settings: s => s.Set("ads.fillRate", adsFill ? "1" : "0"));
         Assert.Equal(0, menu.Gold);
         Assert.Equal("0", menu.Host.ReadLabel("TopBar/Gold/Amount"));
 
@@ -42,16 +51,43 @@ public sealed class MenuToMissionScenarioTests : IDisposable
         int reward = GameCompletePanel.RewardFor(GameController.enemyDeathCounter);
         Assert.Equal(reward.ToString(), menu.Host.ReadLabel("CompletePanel/Card/RewardValue"));
 
+        int paid = reward;
+        if (adsFill)
+        {
+            Assert.Equal(VideoGold, WatchAndCloseTheAds(atLeastOne: true));
+            paid += VideoGold;
+        }
         menu.Press("GamePlayCanvas/CompletePanel/Card/Home");
         WatchTheLoadingBarInto(MenuScene.SceneName, "GamePlayCanvas/LoadingScreen");
+        // The interstitial Home asks for comes inside the network's 90 s cap, so it may not fill.
+        if (adsFill) WatchAndCloseTheAds(atLeastOne: false);
 
-        Assert.Equal(reward, menu.Gold);
-        Assert.Equal(reward.ToString(), menu.Host.ReadLabel("TopBar/Gold/Amount"));
+        Assert.Equal(paid, menu.Gold);
+        Assert.Equal(paid.ToString(), menu.Host.ReadLabel("TopBar/Gold/Amount"));
         Assert.Equal(2, SavedKeys.MissionLevels(1).Read(menu.Context.Prefs));
         menu.Press("MainMenu/Side/Play");
         menu.Press(MenuScene.Screens + "/MissionSelection/Cards/Mission1");
         Assert.False(menu.IsShown(MenuScene.Screens + "/LevelSelection/Grid/Level2/Lock"), "level 2 still locked");
         Assert.True(menu.IsShown(MenuScene.Screens + "/LevelSelection/Grid/Level3/Lock"), "level 3 open too early");
+    }
+
+    /// <summary>Each full-screen ad in turn: a video is watched to its end, then Esc closes it. Returns the gold it paid.</summary>
+    private int WatchAndCloseTheAds(bool atLeastOne)
+    {
+        var network = (SimulatedAdNetwork)menu.Context.Services.Require<IAdNetwork>();
+        var timings = new AdNetworkOptions();
+        int before = menu.Gold, shown = 0;
+        while (menu.Host.StepUntil(() => network.IsShowingFullScreen, Fps))
+        {
+            Assert.True(shown++ < 4, "ads keep opening");
+            float wait = network.ShownKind == "rewarded video" ? timings.VideoSeconds : timings.CloseAfterSeconds;
+            menu.Host.StepSeconds(wait + 0.1f);
+            Assert.True(network.CanClose, $"the {network.ShownKind} can't be closed after {wait} s");
+            menu.Host.Tap(Key.Escape);
+            menu.Host.Step(2);
+        }
+        Assert.True(shown > 0 || !atLeastOne, "no ad opened");
+        return menu.Gold - before;
     }
 
     /// <summary>The overlay shows, its bar stays empty through the 2 s wait, then fills as the scene loads behind it.</summary>
