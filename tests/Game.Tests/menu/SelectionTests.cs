@@ -164,6 +164,8 @@ public class SelectionTests
     public void Next_on_a_mission_whose_scene_is_not_built_says_so_and_stays_on_the_level_screen()
     {
         using var menu = new MenuScene(prefs => SavedKeys.UnlockedMissions.Write(prefs, 2));
+        // Every mission ships its scene; a build without mission 2's stands in for one that lacks it.
+        menu.Context.Scenes.SetBuildList(menu.Context.Scenes.BuildList.Where(n => n != "GamePlayRegion02").ToArray());
         menu.Press("MainMenu/Side/Play");
         menu.Press($"{Missions}/Cards/Mission2");
 
