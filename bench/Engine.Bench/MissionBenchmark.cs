@@ -18,8 +18,8 @@ namespace LastFuse.Bench;
 /// alive and fighting: besides the first wave, copies of the wave templates are made at the enemy groups' start
 /// points (one rocket gunner in five, as the waves draw them) up to 5, 10, 15 (the level's own count), 25 and 50.
 /// So that every one of them fights, each keeps only his group's hiding points within the 35 m fight range of the
-/// player and is set down at one of them; the player stands by the bomb site and cannot die (his bar is refilled
-/// every frame); the bomb counts, but from far off. Median and 95th-percentile frame time, how it grows, and bytes per steady-state frame.
+/// player and is set down at one of them; the player stands by the bomb site and cannot die (he is put back on his
+/// spot and his bar refilled before every frame); the bomb counts, but from far off. Median and 95th-percentile frame time, how it grows, and bytes per steady-state frame.
 /// </summary>
 public sealed class MissionBenchmark : IBenchmark
 {
@@ -92,7 +92,7 @@ public sealed class MissionBenchmark : IBenchmark
         var warmup = Stopwatch.StartNew();
         for (int i = 0; i < WarmupFrames || warmup.Elapsed.TotalSeconds < 1.5; i++)
         {
-            health.FillAmount = 1f;
+            KeepThePlayer(rig, health);
             context.RunFrame(FrameTime);
         }
 
@@ -104,7 +104,7 @@ public sealed class MissionBenchmark : IBenchmark
         long mostInAFrame = 0;
         for (int i = 0; i < MeasuredFrames; i++)
         {
-            health.FillAmount = 1f;
+            KeepThePlayer(rig, health);
             long frameBytes = GC.GetAllocatedBytesForCurrentThread();
             long start = Stopwatch.GetTimestamp();
             context.RunFrame(FrameTime);
@@ -123,8 +123,16 @@ public sealed class MissionBenchmark : IBenchmark
                          $"{(Shots(context) - shotsBefore) / seconds:0} enemy shots/s; objects {context.Objects.Count}; time scale {context.Time.TimeScale}");
         output.WriteLine($"   headless frame   median {median,7:0.000} ms   p95 {times[times.Length * 95 / 100],7:0.000} ms   " +
                          $"max {times[^1],7:0.000} ms   ({bytesPerFrame:0.##} bytes/frame; {allocatingFrames} of {MeasuredFrames} frames allocate, at most {mostInAFrame} bytes)");
+        if (context.Time.TimeScale == 0f) output.WriteLine("   the level ended during the run: these figures are of a stopped game");
         context.Scenes.LoadNow(Scene);
         return median;
+    }
+
+    // Terrorists running past can shove him into the defuse zone, where three hits in a frame would end the level.
+    private static void KeepThePlayer(GameObject rig, Engine.UI.Image health)
+    {
+        rig.Transform.Position = PlayerSpot + new Vector3(0f, 0.92f, 0f);
+        health.FillAmount = 1f;
     }
 
     // Alive, in his fight range of the player: he stops, turns on him and shoots, and runs between hiding points.
