@@ -186,7 +186,7 @@ public sealed class GamePlayRegion02Tests : IClassFixture<GamePlayRegion02Fixtur
     private static string Path(Transform t) => t.Parent is null ? t.GameObject.Name : Path(t.Parent) + "/" + t.GameObject.Name;
 }
 
-/// <summary>The start control on the real scene: the rig goes to the level's spawn and the first wave comes in.</summary>
+/// <summary>A fresh harbour per test: the start control, and the player rig moved about the quay.</summary>
 public sealed class GamePlayRegion02StartTests : IDisposable
 {
     private readonly HeadlessHost host;
@@ -221,5 +221,32 @@ public sealed class GamePlayRegion02StartTests : IDisposable
         Assert.All(soldiers.Where(e => e.ref_enemeyBehavior == EnemyType.Idle), e => Assert.Equal(SceneNames.IdleTerrorist, e.Transform.Root.GameObject.Name));
         Assert.Equal($"0 / {groups}", host.Context.Objects.Find(GameController.KillLabelName)!.GetComponent<Text>()!.Value);
         Assert.NotNull(host.Context.Objects.Find("Weapon_Pistol(Clone)"));
+    }
+
+    [Theory]
+    [InlineData(-30f)] // the quay south of the crane
+    [InlineData(10f)] // between the crane's legs
+    [InlineData(-80f)] // outside the port, along the south wall from the spawns
+    [InlineData(80f)] // outside the port to the north
+    public void Running_and_jumping_at_the_water_stops_at_the_quay_edge(float z)
+    {
+        GameObject rig = host.Context.Objects.Find(GameController.PlayerRigName)!;
+        rig.Transform.Position = new Vector3(56f, 1f, z);
+        rig.GetComponentInChildren<Packages.Player.TouchLook>()!.SetAngles(90f, 0f);
+        host.Step(2);
+
+        host.KeyDown(Key.LeftShift);
+        host.KeyDown(Key.W);
+        for (int i = 0; i < 8; i++)
+        {
+            host.Tap(Key.Space);
+            host.StepSeconds(0.4f);
+        }
+        host.KeyUp(Key.W);
+        host.KeyUp(Key.LeftShift);
+        host.StepSeconds(1f);
+
+        Vector3 at = rig.Transform.Position;
+        Assert.True(at.X < 60.6f && at.Y > -0.5f, $"the rig got to {at}");
     }
 }
