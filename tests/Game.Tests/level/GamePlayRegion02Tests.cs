@@ -52,7 +52,7 @@ public sealed class GamePlayRegion02Tests : IClassFixture<GamePlayRegion02Fixtur
     // The quay edge: the concrete ends here and the water begins.
     private const float QuayEdgeX = 60f;
 
-    private static readonly string[] LevelRoots = ["Ground", "Harbour Edge", "Sea", "Quay", "Ship", "Ground Paint", "Boundary Wall", "Buildings", "Containers", "Bomb Site", "Props"];
+    private static readonly string[] LevelRoots = ["Ground", "Harbour Edge", "Sea", "Offshore", "Quay", "Ship", "Ground Paint", "Boundary Wall", "Buildings", "Containers", "Bomb Site", "Props"];
 
     private readonly GamePlayRegion02Fixture level;
 
