@@ -132,6 +132,8 @@ public class AdsControllerTests
         using var hud = new HudFixture(fillRate: 1f);
         hud.Object("Hud").SetActive(true);
         hud.StepSeconds(0.6f);
+        // The briefing may hold the look itself; the ad adds its own hold on top and takes only that away.
+        int held = hud.Look.LookBlockers;
 
         hud.Host.ClickControl("GamePlayCanvas/Hud/Pause");
         hud.AfterClick();
@@ -145,7 +147,7 @@ public class AdsControllerTests
         Assert.Equal("interstitial", hud.Network.ShownKind);
         Assert.True(hud.Shown("PausePanel"));
         Assert.Equal(0f, hud.TimeScale);
-        Assert.Equal(1, hud.Look.LookBlockers);
+        Assert.Equal(held + 1, hud.Look.LookBlockers);
 
         // The ad runs on real time while the game is stopped; Esc now closes the ad and nothing else.
         hud.StepSeconds(2f);
@@ -154,7 +156,7 @@ public class AdsControllerTests
         hud.AfterClick();
         Assert.False(hud.Network.IsShowingFullScreen);
         Assert.True(hud.Shown("PausePanel"));
-        Assert.Equal(0, hud.Look.LookBlockers);
+        Assert.Equal(held, hud.Look.LookBlockers);
 
         hud.Host.Tap(Key.Escape);
         hud.Host.Step();
