@@ -65,6 +65,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     public void Render(EngineContext context)
     {
+        // Downloaded pictures live in the context's registry, not in the content folder.
+        textures.Assets = screenTextures.Assets = context.Assets;
         SceneEnvironment env = context.Scenes.Active.Environment;
         Raylib_cs.Raylib.ClearBackground(RaylibPainter.Convert(env.SkyColor));
         Camera? camera = Collect(context);

@@ -1,3 +1,4 @@
+using LastFuse.Engine.Assets;
 using LastFuse.Engine.Diagnostics;
 using Raylib_cs;
 
@@ -7,6 +8,8 @@ namespace LastFuse.Engine.Raylib.Rendering;
 /// GPU textures by asset name from content/textures/&lt;name&gt;.png, loaded on first use with mipmaps so
 /// distant tiled surfaces do not shimmer. The world repeats textures for tiling; the screen clamps them so a
 /// scaled picture doesn't pick up its opposite edge. A missing or broken file is logged once and drawn plain white.
+/// Downloaded pictures ("remote:" names) are decoded from their bytes in <see cref="Assets"/>, and unloaded once the
+/// registry has let them go.
 /// </summary>
 internal sealed class TextureCache : IDisposable
 {
@@ -14,6 +17,8 @@ internal sealed class TextureCache : IDisposable
     private readonly string folder;
     private readonly Log log;
     private readonly TextureWrap wrap;
+    private readonly List<string> downloaded = new();
+    private int releasesSeen;
 
     public TextureCache(string contentRoot, Log log, TextureWrap wrap)
     {
@@ -26,9 +31,13 @@ internal sealed class TextureCache : IDisposable
     /// <summary>Raylib's built-in 1 × 1 white texture, for flat colours.</summary>
     public Texture2D White { get; }
 
+    /// <summary>Where downloaded pictures are found; the renderer sets it from its context.</summary>
+    public AssetRegistry? Assets { get; set; }
+
     public Texture2D Get(string name)
     {
         if (name.Length == 0) return White;
+        if (Assets is { } assets && assets.DownloadedReleases != releasesSeen) DropReleased(assets);
         if (textures.TryGetValue(name, out Texture2D tex)) return tex;
         tex = Load(name);
         textures[name] = tex;
@@ -37,6 +46,7 @@ internal sealed class TextureCache : IDisposable
 
     private Texture2D Load(string name)
     {
+        if (AssetRegistry.IsDownloaded(name)) return LoadDownloaded(name);
         string path = Path.Combine(folder, name + ".png");
         if (name.Contains("..", StringComparison.Ordinal) || !File.Exists(path))
         {
@@ -49,10 +59,55 @@ internal sealed class TextureCache : IDisposable
             log.Error($"Texture '{name}' couldn't be read from {path}; drawing it white.");
             return White;
         }
+        return Prepare(tex);
+    }
+
+    private unsafe Texture2D LoadDownloaded(string name)
+    {
+        if (Assets?.Get<TextureAsset>(name) is not { InMemory: true } picture)
+        {
+            log.Error($"Downloaded texture '{name}' is no longer held; drawing it white.");
+            return White;
+        }
+        byte[] fileType = System.Text.Encoding.ASCII.GetBytes(picture.FileType + "\0");
+        Image image;
+        fixed (byte* type = fileType)
+        fixed (byte* data = picture.Bytes.Span)
+            image = Raylib_cs.Raylib.LoadImageFromMemory((sbyte*)type, data, picture.Bytes.Length);
+        if (image.Data == null)
+        {
+            log.Error($"Downloaded texture '{name}' couldn't be decoded; drawing it white.");
+            return White;
+        }
+        Texture2D tex = Raylib_cs.Raylib.LoadTextureFromImage(image);
+        Raylib_cs.Raylib.UnloadImage(image);
+        if (tex.Id == 0)
+        {
+            log.Error($"Downloaded texture '{name}' couldn't be uploaded; drawing it white.");
+            return White;
+        }
+        downloaded.Add(name);
+        return Prepare(tex);
+    }
+
+    private Texture2D Prepare(Texture2D tex)
+    {
         Raylib_cs.Raylib.GenTextureMipmaps(ref tex);
         Raylib_cs.Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
         Raylib_cs.Raylib.SetTextureWrap(tex, wrap);
         return tex;
+    }
+
+    private void DropReleased(AssetRegistry assets)
+    {
+        releasesSeen = assets.DownloadedReleases;
+        for (int i = downloaded.Count - 1; i >= 0; i--)
+        {
+            string name = downloaded[i];
+            if (assets.Get<TextureAsset>(name) is not null) continue;
+            if (textures.Remove(name, out Texture2D tex) && tex.Id != White.Id) Raylib_cs.Raylib.UnloadTexture(tex);
+            downloaded.RemoveAt(i);
+        }
     }
 
     public void Dispose()
@@ -60,5 +115,6 @@ internal sealed class TextureCache : IDisposable
         foreach (Texture2D tex in textures.Values)
             if (tex.Id != White.Id) Raylib_cs.Raylib.UnloadTexture(tex);
         textures.Clear();
+        downloaded.Clear();
     }
 }

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Globalization;
 
 namespace LastFuse.Engine.Assets;
 
@@ -6,11 +7,18 @@ namespace LastFuse.Engine.Assets;
 /// Assets by name under the content folder, each loaded once and shared. A loader is registered per asset type
 /// with the folder and file extensions it reads (clips from audio/*.wav, textures from textures/*.png...).
 /// Loading is safe from a worker thread (scene preparation); a missing or broken file yields null and an error text.
+/// Downloaded pictures are held here too, in memory, under names of their own that no content file can take.
 /// </summary>
 public sealed class AssetRegistry
 {
     private readonly ConcurrentDictionary<(Type, string), IAsset?> cache = new();
     private readonly Dictionary<Type, AssetLoader> loaders = new();
+    private readonly ConcurrentDictionary<string, TextureAsset> downloaded = new(StringComparer.Ordinal);
+    private int lastDownloaded;
+    private int downloadedReleases;
+
+    /// <summary>Starts every downloaded texture's name; content names can't hold the ':'.</summary>
+    public const string DownloadedPrefix = "remote:";
 
     public AssetRegistry(string contentRoot) => ContentRoot = contentRoot;
 
@@ -33,13 +41,45 @@ public sealed class AssetRegistry
         return null;
     }
 
+    /// <summary>Whether a content file holds the asset; downloaded textures are not content, so never.</summary>
     public bool Exists(Type assetType, string name) => FindFile(assetType, name) is not null;
+
+    public static bool IsDownloaded(string name) => name.StartsWith(DownloadedPrefix, StringComparison.Ordinal);
+
+    /// <summary>
+    /// Holds a downloaded PNG or JPEG under a new name ("remote:1", "remote:2"...), found by <see cref="Get{T}"/> until
+    /// <see cref="ReleaseDownloaded"/>. Bytes that are not such a picture are an <see cref="InvalidDataException"/>.
+    /// </summary>
+    public TextureAsset AddDownloadedTexture(ReadOnlySpan<byte> bytes)
+    {
+        string name = DownloadedPrefix + Interlocked.Increment(ref lastDownloaded).ToString(CultureInfo.InvariantCulture);
+        TextureAsset texture = TextureAsset.FromBytes(name, bytes);
+        downloaded[name] = texture;
+        return texture;
+    }
+
+    /// <summary>Lets a downloaded texture go, here and in the backend's cache; false when the name isn't one held.</summary>
+    public bool ReleaseDownloaded(string name)
+    {
+        if (!downloaded.TryRemove(name, out _)) return false;
+        Interlocked.Increment(ref downloadedReleases);
+        return true;
+    }
+
+    /// <summary>Goes up with every release, so a backend cache knows when to drop its copies.</summary>
+    public int DownloadedReleases => Volatile.Read(ref downloadedReleases);
 
     public T? Get<T>(string name) where T : class, IAsset => (T?)Get(typeof(T), name, out _);
 
     public IAsset? Get(Type assetType, string name, out string? error)
     {
         error = null;
+        if (IsDownloaded(name))
+        {
+            if (assetType == typeof(TextureAsset) && downloaded.TryGetValue(name, out TextureAsset? picture)) return picture;
+            error = $"no downloaded {assetType.Name} '{name}'";
+            return null;
+        }
         if (cache.TryGetValue((assetType, name), out IAsset? hit)) return hit;
         string? path = FindFile(assetType, name);
         if (path is null)
@@ -71,7 +111,8 @@ public sealed class AssetRegistry
     }
 
     private static bool IsSafeName(string name) =>
-        name.Length > 0 && !name.Contains("..", StringComparison.Ordinal) && !Path.IsPathRooted(name) && name.IndexOfAny(Path.GetInvalidPathChars()) < 0;
+        name.Length > 0 && !name.Contains("..", StringComparison.Ordinal) && !name.Contains(':') && !Path.IsPathRooted(name) &&
+        name.IndexOfAny(Path.GetInvalidPathChars()) < 0;
 
     private sealed record AssetLoader(string Folder, string[] Extensions, Func<string, string, IAsset> Load);
 }

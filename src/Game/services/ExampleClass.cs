@@ -7,7 +7,8 @@ namespace LastFuse.Game.Services;
 
 /// <summary>
 /// The cross-promotion picture: at its first run it downloads the picture at the "net.promoPicture2Url" setting into
-/// <see cref="img"/> and asks <see cref="target"/> (the daily reward) to open its special offer, picture or not.
+/// <see cref="img"/> and asks <see cref="target"/> (the daily reward) to open its special offer, picture or not, as
+/// long as the host answered at all.
 /// </summary>
 public sealed class ExampleClass : Behaviour
 {
@@ -29,12 +30,10 @@ public sealed class ExampleClass : Behaviour
     {
         WebRequest request = WebService.Of(Context).GetTexture(url);
         yield return request;
-        if (request.Texture is not null)
-        {
-            PromoPicture.TryShow(Context, img, request);
-            Context.Log.Info("ok imageDone");
-        }
-        // The web service has logged why the picture didn't come; the offer opens all the same.
+        if (PromoPicture.Show(Context, img, request)) Context.Log.Info("ok imageDone");
+        // Nothing answered: offline, the usual case without the promotion host, so the menu stays as it is. A host
+        // that answered with something else still opens the offer, with its own picture; why is logged already.
+        if (request.StatusCode == 0) yield break;
         target?.SendMessage(WebTextFileChecker.OpenPopUpMessage, null, requireReceiver: true);
     }
 }

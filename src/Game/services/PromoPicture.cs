@@ -5,23 +5,50 @@ using LastFuse.Engine.UI;
 
 namespace LastFuse.Game.Services;
 
-/// <summary>Puts a downloaded promotional picture into an image, for the remote link switch and the cross-promotion.</summary>
-internal static class PromoPicture
+/// <summary>
+/// A downloaded promotional picture shown by the image on this object, for the remote link switch and the
+/// cross-promotion. It holds the picture in the asset registry for as long as the image may draw it: a newer
+/// picture lets the older one go, and so does the image's object when it dies.
+/// </summary>
+internal sealed class PromoPicture : Component
 {
+    private string held = "";
+
     /// <summary>
     /// Shows the request's picture in <paramref name="img"/>; true when it did. An image keeps what it showed when the
-    /// download failed, or when the content's textures can't find the downloaded file: drawing a name the renderer
-    /// can't load would replace the shipped picture with a blank one.
+    /// download failed or brought something other than a PNG or JPEG within the size limits.
     /// </summary>
-    public static bool TryShow(EngineContext context, Image? img, WebRequest request)
+    public static bool Show(EngineContext context, Image? img, WebRequest request)
     {
-        if (request.Texture is not { } picture || img is null) return false;
-        if (context.Assets is { } assets && assets.Get<TextureAsset>(picture.Name) is null)
+        if (!img.IsAlive() || request.Bytes.Length == 0) return false;
+        if (context.Assets is not { } assets)
         {
-            context.Log.Info($"Promotional picture from {request.Url} can't be drawn from its download; the offer keeps its own picture.");
+            context.Log.Info($"Promotional picture from {request.Url} isn't shown: no asset registry to hold it.");
             return false;
         }
-        img.Sprite = picture.Name;
+        TextureAsset picture;
+        try { picture = assets.AddDownloadedTexture(request.Bytes); }
+        catch (InvalidDataException e)
+        {
+            context.Log.Info($"Promotional picture from {request.Url} isn't shown: {e.Message}.");
+            return false;
+        }
+        PromoPicture owner = img!.GetComponent<PromoPicture>() ?? img.GameObject.AddComponent<PromoPicture>();
+        owner.Take(assets, img, picture.Name);
         return true;
+    }
+
+    private void Take(AssetRegistry assets, Image img, string name)
+    {
+        string previous = held;
+        img.Sprite = name;
+        held = name;
+        if (previous.Length > 0) assets.ReleaseDownloaded(previous);
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (held.Length > 0) Context.Assets?.ReleaseDownloaded(held);
+        held = "";
     }
 }

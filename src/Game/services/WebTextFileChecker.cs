@@ -110,7 +110,7 @@ public sealed class WebTextFileChecker : Behaviour
         WebRequest request = Web.GetTexture(url);
         yield return request;
         // The offer opens with or without the picture; a failed download keeps whatever the image showed.
-        PromoPicture.TryShow(Context, img, request);
+        PromoPicture.Show(Context, img, request);
         target?.SendMessage(OpenPopUpMessage, null, requireReceiver: false);
     }
 }

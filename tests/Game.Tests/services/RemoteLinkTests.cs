@@ -24,6 +24,7 @@ public class RemoteLinkTests
     {
         public Menu(string link, string probe, string picture)
         {
+            Game.Context.Assets = new AssetRegistry(AppContext.BaseDirectory);
             Game.Context.Settings.Set(WebTextFileChecker.LinkSetting, link);
             Game.Context.Settings.Set(WebTextFileChecker.ProbeSetting, probe);
             Game.Context.Settings.Set(WebTextFileChecker.PictureSetting, picture);
@@ -74,7 +75,7 @@ public class RemoteLinkTests
         Assert.Equal(2, menu.Count("Found ... ==>https://example.com/next-game\n<=="));
         Assert.Equal(1, menu.Count("ok Net mini"));
         Assert.Equal(1, menu.Offer.Opened);
-        Assert.StartsWith("web-", menu.Image.Sprite, StringComparison.Ordinal);
+        Assert.StartsWith(AssetRegistry.DownloadedPrefix, menu.Image.Sprite, StringComparison.Ordinal);
         Assert.Equal(2, server.Hits("/link.txt"));
 
         menu.Checker.OpenRealLink();

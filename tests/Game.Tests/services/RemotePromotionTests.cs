@@ -1,4 +1,5 @@
 using LastFuse.Engine;
+using LastFuse.Engine.Assets;
 using LastFuse.Engine.UI;
 using LastFuse.Game.Services;
 using LastFuse.Game.Tests.Core;
@@ -10,6 +11,7 @@ public class RemotePromotionTests
     private static (GameTestHost Game, ExampleClass Promo, OfferJournal Offer) Start(string pictureUrl)
     {
         var game = new GameTestHost();
+        game.Context.Assets = new AssetRegistry(AppContext.BaseDirectory);
         game.Context.Settings.Set(ExampleClass.PictureSetting, pictureUrl);
         ExampleClass promo = null!;
         OfferJournal offer = null!;
@@ -38,16 +40,16 @@ public class RemotePromotionTests
         {
             Assert.True(game.Host.StepUntil(() => offer.Opened > 0, RemoteLinkTests.FrameBound));
 
-            Assert.StartsWith("web-", promo.img!.Sprite, StringComparison.Ordinal);
+            Assert.StartsWith(AssetRegistry.DownloadedPrefix, promo.img!.Sprite, StringComparison.Ordinal);
             Assert.Contains("ok imageDone", game.Host.Capture.Infos);
             Assert.Empty(game.Host.Errors);
         }
     }
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void With_the_picture_unreachable_or_not_a_picture_the_offer_still_opens_but_no_success_is_claimed(bool reachable)
+    [InlineData(false, 0)]
+    [InlineData(true, 1)]
+    public void Without_a_picture_no_success_is_claimed_and_the_offer_opens_only_if_the_host_answered(bool reachable, int opened)
     {
         using var server = new LoopbackServer();
         server.Serve("/promo2.png", 200, "<html>not a picture</html>");
@@ -55,9 +57,10 @@ public class RemotePromotionTests
         (GameTestHost game, ExampleClass promo, OfferJournal offer) = Start(url);
         using (game)
         {
-            Assert.True(game.Host.StepUntil(() => offer.Opened > 0, RemoteLinkTests.FrameBound));
+            Assert.True(game.Host.StepUntil(() => game.Host.Capture.Infos.Any(l => l.StartsWith("GET ", StringComparison.Ordinal)), RemoteLinkTests.FrameBound));
+            game.Host.Step(5);
 
-            Assert.Equal(1, offer.Opened);
+            Assert.Equal(opened, offer.Opened);
             Assert.Equal("", promo.img!.Sprite);
             Assert.DoesNotContain("ok imageDone", game.Host.Capture.Infos);
             Assert.Contains(game.Host.Capture.Infos, l => l.StartsWith("GET ", StringComparison.Ordinal));
