@@ -141,9 +141,9 @@ public sealed class WebServiceTests : IDisposable
         await Settle();
 
         Assert.True(picture.Succeeded, picture.Error);
-        Assert.True(picture.Texture!.Width > 0 && File.Exists(picture.Texture.Path));
+        Assert.True(picture.Texture!.Width > 0 && picture.Texture.Bytes.Length > 0);
         Assert.Null(text.Texture);
-        Assert.StartsWith("not a PNG picture", text.Error);
+        Assert.StartsWith("not a picture", text.Error);
     }
 
     [Fact]

@@ -136,32 +136,18 @@ public sealed class WebService : IWeb, IEngineModule, IDisposable
         return buffer.ToArray();
     }
 
-    // The renderer loads textures from files, so a downloaded picture is kept as one, named after its address.
+    // A downloaded picture stays in memory; only its header is read here, the renderer decodes it when drawn.
     private static TextureAsset? CachePicture(string url, byte[] body, out string? error)
     {
         string name = "web-" + Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(url)))[..16].ToLowerInvariant();
-        string folder = Path.Combine(Path.GetTempPath(), "lastfuse-web");
-        string path = Path.Combine(folder, name + ".png");
         try
         {
-            Directory.CreateDirectory(folder);
-            string temp = path + "." + Guid.NewGuid().ToString("N") + ".tmp";
-            File.WriteAllBytes(temp, body);
-            TextureAsset texture;
-            try { texture = TextureAsset.Load(name, temp); }
-            catch (InvalidDataException e)
-            {
-                File.Delete(temp);
-                error = "not a PNG picture: " + e.Message;
-                return null;
-            }
-            File.Move(temp, path, overwrite: true);
             error = null;
-            return new TextureAsset(name, path, texture.Width, texture.Height);
+            return TextureAsset.FromBytes(name, body);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (InvalidDataException e)
         {
-            error = "couldn't keep the picture: " + e.Message;
+            error = "not a picture: " + e.Message;
             return null;
         }
     }
