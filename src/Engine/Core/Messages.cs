@@ -10,6 +10,10 @@ internal static class Messages
 {
     private const BindingFlags AnyInstance = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
     private static readonly ConcurrentDictionary<(Type, string, Type?), MethodInfo?> Cache = new();
+    // GetParameters copies its array on every call, and a hit sends a message; the parameter count and first type are kept.
+    private static readonly ConcurrentDictionary<MethodInfo, (int Count, Type? First)> Signatures = new();
+    // Reflection needs an argument array; one per thread is reused rather than one made per message.
+    [ThreadStatic] private static object?[]? spareArgs;
 
     /// <summary>
     /// The method of that name a message with an argument of <paramref name="argumentType"/> reaches, public or not,
@@ -82,19 +86,33 @@ internal static class Messages
     /// <summary>Calls a resolved method, logging (not throwing) what it throws.</summary>
     public static void Call(Behaviour target, MethodInfo method, object? argument)
     {
-        ParameterInfo[] ps = method.GetParameters();
-        object?[]? args = null;
-        if (ps.Length == 1)
+        (int count, Type? pt) = Signatures.GetOrAdd(method, static m =>
         {
-            Type pt = ps[0].ParameterType;
-            if (argument is not null && !pt.IsInstanceOfType(argument))
+            ParameterInfo[] ps = m.GetParameters();
+            return (ps.Length, ps.Length > 0 ? ps[0].ParameterType : null);
+        });
+        object?[]? args = null;
+        if (count == 1)
+        {
+            if (argument is not null && !pt!.IsInstanceOfType(argument))
             {
                 target.Context.Log.Error($"Message {method.Name} on '{target}' expects {pt.Name}, got {argument.GetType().Name}.");
                 return;
             }
-            args = [argument ?? (pt.IsValueType ? Activator.CreateInstance(pt) : null)];
+            // Taken while in use, so a receiver that sends a message of its own gets a fresh array.
+            args = spareArgs ?? new object?[1];
+            spareArgs = null;
+            args[0] = argument ?? (pt!.IsValueType ? Activator.CreateInstance(pt) : null);
         }
         try { method.Invoke(target, args); }
         catch (TargetInvocationException e) { target.Context.Log.HookFailed(target, method.Name, e.InnerException ?? e); }
+        finally
+        {
+            if (args is not null)
+            {
+                args[0] = null;
+                spareArgs = args;
+            }
+        }
     }
 }
