@@ -85,22 +85,21 @@ public sealed class GamePlayRegion04And05Tests : IDisposable
     }
 
     [Theory, MemberData(nameof(Missions))]
-    public void Every_enemy_group_starts_out_of_range_of_the_spawns_and_walks_to_four_or_more_hiding_points_by_cover(string scene, string[] _)
+    public void Every_enemy_group_starts_out_of_reach_of_the_spawns_and_walks_to_four_or_more_hiding_points_by_cover(string scene, string[] _)
     {
         Load(scene);
         EnemyMeta[] groups = Mission.ref_totalEnemiesMetas;
         Assert.True(groups.Length >= 4, $"{groups.Length} enemy groups");
 
+        // A new terrorist fights from where he appears, and his gun fires at what it sees: never at a spawn.
+        float sight = Mission.enemiesList.Max(t => t!.GetComponentInChildren<SimpleAITurret>(includeInactive: true)?.ViewRange ?? 0f);
+        float safe = MathF.Max(EnemyController.FightRange, sight);
         var problems = new List<string>();
         var near = new Collider[16];
         for (int g = 0; g < groups.Length; g++)
         {
             Transform start = groups[g].ref_startingPOS ?? throw new Xunit.Sdk.XunitException($"group {g + 1} has no start");
-            foreach (GameObject? spawn in Mission.playerPosition)
-            {
-                float d = Vector3.Distance(spawn!.Transform.Position, start.Position);
-                if (d <= EnemyController.FightRange) problems.Add($"group {g + 1} starts {d:0.#} m from {spawn.Name}");
-            }
+            problems.AddRange(InSightOfASpawn($"group {g + 1}'s start", start.Position, safe));
             // The root is a hiding point too: four more besides it.
             Assert.True(groups[g].ref_HidingPOS.Length >= 5, $"group {g + 1}: {groups[g].ref_HidingPOS.Length} hiding points with the root");
             foreach (Transform hide in groups[g].ref_HidingPOS)
@@ -110,6 +109,24 @@ public sealed class GamePlayRegion04And05Tests : IDisposable
                 int count = PhysicsWorld.Of(Context).OverlapSphere(hide.Position + Vector3.UnitY, 2f, near);
                 if (!near.Take(count).Any(c => !c.IsTrigger && c.GameObject.Name != "Ground")) problems.Add($"{what} at {hide.Position}: no cover within 2 m");
             }
+        }
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    [Theory, MemberData(nameof(Missions))]
+    public void The_guards_stand_beyond_their_guns_sight_of_every_spawn_and_stay_out_of_the_kill_count(string scene, string[] _)
+    {
+        Load(scene);
+        EnemyController[] guards = Context.Objects.FindAll<EnemyController>().Where(e => e.ref_enemeyBehavior == EnemyType.Idle).ToArray();
+        Assert.NotEmpty(guards);
+
+        var problems = new List<string>();
+        foreach (EnemyController guard in guards)
+        {
+            // A guard's death is left out of the kills by the name of his top-level object.
+            if (guard.Transform.Root.GameObject.Name != SceneNames.IdleTerrorist) problems.Add($"guard \"{guard.Transform.Root.GameObject.Name}\" would count as a kill");
+            float sight = guard.GetComponentInChildren<SimpleAITurret>(includeInactive: true)?.ViewRange ?? 0f;
+            problems.AddRange(InSightOfASpawn($"guard at {guard.Transform.Position}", guard.Transform.Position, sight));
         }
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
@@ -180,6 +197,15 @@ public sealed class GamePlayRegion04And05Tests : IDisposable
         Assert.Equal(groups, Context.Objects.FindAll<EnemyController>().Count(e => e.ref_enemeyBehavior == EnemyType.Aggressive));
         Assert.Equal($"0 / {groups}", Context.Objects.Find(GameController.KillLabelName)!.GetComponent<Text>()!.Value);
         Assert.NotNull(Context.Objects.Find("Weapon_Pistol(Clone)"));
+    }
+
+    private IEnumerable<string> InSightOfASpawn(string what, Vector3 at, float range)
+    {
+        foreach (GameObject? spawn in Mission.playerPosition)
+        {
+            float d = Vector3.Distance(spawn!.Transform.Position, at);
+            if (d <= range) yield return $"{what} is {d:0.#} m from {spawn.Name}";
+        }
     }
 
     private static string Path(Transform t) => t.Parent is null ? t.GameObject.Name : Path(t.Parent) + "/" + t.GameObject.Name;
