@@ -66,7 +66,10 @@ public sealed class GamePlayRegion04And05Tests : IDisposable
         Assert.Single(Context.Objects.FindAll<GameController>());
         Assert.Single(Context.Objects.All, o => o.IsAlive() && o.Name == GameController.KillLabelName && o.GetComponent<Text>() is not null);
         Assert.NotNull(Context.Objects.Find(GameController.AdsObjectName)?.GetComponent<AdsController>());
-        Assert.NotNull(Context.Objects.Find(GameController.PlayerRigName));
+        // The missions' own rig: it reads the saved look sensitivity and reports deaths to the mission.
+        GameObject rig = Context.Objects.Find(GameController.PlayerRigName) ?? throw new Xunit.Sdk.XunitException("no player rig");
+        Assert.NotNull(rig.GetComponent<TouchLook>());
+        Assert.NotNull(rig.GetComponent<DamageHandler>());
         Assert.NotNull(Game_Controller.Instance().ref_Store_Inventory);
     }
 
@@ -85,7 +88,7 @@ public sealed class GamePlayRegion04And05Tests : IDisposable
     }
 
     [Theory, MemberData(nameof(Missions))]
-    public void Every_enemy_group_starts_out_of_reach_of_the_spawns_and_walks_to_four_or_more_hiding_points_by_cover(string scene, string[] _)
+    public void Every_enemy_group_starts_out_of_reach_of_the_spawns_and_walks_to_four_or_more_hiding_points_by_cover(string scene, string[] levelRoots)
     {
         Load(scene);
         EnemyMeta[] groups = Mission.ref_totalEnemiesMetas;
@@ -107,7 +110,9 @@ public sealed class GamePlayRegion04And05Tests : IDisposable
                 string what = $"group {g + 1} {hide.GameObject.Name}";
                 if (WalkProblem(what, start.Position, hide.Position) is { } p) problems.Add(p);
                 int count = PhysicsWorld.Of(Context).OverlapSphere(hide.Position + Vector3.UnitY, 2f, near);
-                if (!near.Take(count).Any(c => !c.IsTrigger && c.GameObject.Name != "Ground")) problems.Add($"{what} at {hide.Position}: no cover within 2 m");
+                // Cover is a piece of the level within two metres at chest height: not the ground, a trigger or a person.
+                bool covered = near.Take(count).Any(c => !c.IsTrigger && c.GameObject.Name != "Ground" && levelRoots.Contains(c.Transform.Root.GameObject.Name));
+                if (!covered) problems.Add($"{what} at {hide.Position}: no cover within 2 m");
             }
         }
         Assert.True(problems.Count == 0, string.Join("\n", problems));
