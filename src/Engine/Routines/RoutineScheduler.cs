@@ -31,7 +31,10 @@ public sealed class RoutineScheduler
             routine.Stop();
             return routine;
         }
-        (owner.OwnedRoutines ??= new List<Routine>()).Add(routine);
+        List<Routine> owned = owner.OwnedRoutines ??= new List<Routine>();
+        // Finished ones leave here, or a behaviour that keeps starting short routines grows its list for ever.
+        owned.RemoveAll(IsFinished);
+        owned.Add(routine);
         routines.Add(routine);
         Step(routine);
         return routine;
