@@ -14,37 +14,10 @@ using LastFuse.Game.Tests.Content;
 
 namespace LastFuse.Game.Tests.Level;
 
-/// <summary>The first mission's scene loaded once from the shipped content, the way the game starts it.</summary>
-public sealed class GamePlayRegion01Fixture : IDisposable
+/// <summary>The first mission's scene.</summary>
+public sealed class GamePlayRegion01Fixture() : MissionSceneFixture(Scene, settleFrames: 2)
 {
     public const string Scene = "GamePlayRegion01";
-
-    public GamePlayRegion01Fixture()
-    {
-        CoreProcessState.Reset();
-        Host = ShippedContent.Host();
-        Loaded = Host.Context.Scenes.LoadNow(Scene);
-        Host.Step(2);
-        Mission = Host.Context.Objects.FindAll<GameController>().SingleOrDefault();
-        Nav = NavMesh.Of(Host.Context);
-    }
-
-    public HeadlessHost Host { get; }
-    public bool Loaded { get; }
-    public GameController? Mission { get; }
-    public NavMesh Nav { get; }
-
-    /// <summary>Where a walk from one point to another fails, or null when it arrives.</summary>
-    public string? WalkProblem(string what, Vector3 from, Vector3 to)
-    {
-        var corners = new List<Vector3>();
-        NavMeshPathStatus status = Nav.CalculatePath(from, to, corners);
-        if (status == NavMeshPathStatus.Complete) return null;
-        string reached = corners.Count > 0 ? $", gets to {corners[^1]}" : "";
-        return $"{what}: {status} from {from} to {to}{reached}";
-    }
-
-    public void Dispose() => CoreProcessState.Reset();
 }
 
 public sealed class GamePlayRegion01Tests : IClassFixture<GamePlayRegion01Fixture>
