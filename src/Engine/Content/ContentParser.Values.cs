@@ -9,11 +9,13 @@ namespace LastFuse.Engine.Content;
 
 internal sealed partial class ContentParser
 {
-    /// <summary>String fields that hold an asset name rather than an asset, checked against the registry.</summary>
-    private static readonly Dictionary<(Type, string), Type> AssetNameFields = new()
+    /// <summary>The asset type a string field names (it carries <see cref="AssetNameAttribute"/>), or null.</summary>
+    private static Type? AssetNamed(DesignerMember member)
     {
-        [(typeof(MeshRenderer), nameof(MeshRenderer.Texture))] = typeof(TextureAsset),
-    };
+        MemberInfo? info = (MemberInfo?)member.DeclaringType.GetField(member.Name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic)
+                           ?? member.DeclaringType.GetProperty(member.Name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic);
+        return info?.GetCustomAttribute<AssetNameAttribute>()?.AssetType;
+    }
 
     private static readonly Type[] ControlValueTypes = [typeof(float), typeof(bool), typeof(int), typeof(string)];
 
@@ -37,7 +39,7 @@ internal sealed partial class ContentParser
             }
             ValuePlan? value = ParseValue(member.Type, p.Value, at);
             if (value is null) continue;
-            if (AssetNameFields.TryGetValue((member.DeclaringType, member.Name), out Type? assetType) &&
+            if (AssetNamed(member) is { } assetType && p.Value.ValueKind == JsonValueKind.String &&
                 p.Value.GetString() is { Length: > 0 } assetName && !assets.Exists(assetType, assetName))
             {
                 errors.Add(at.Error($"missing {assetType.Name} asset '{assetName}'"));

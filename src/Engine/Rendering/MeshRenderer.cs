@@ -6,6 +6,7 @@ public sealed class MeshRenderer : Behaviour
     public MeshShape Shape = MeshShape.Box;
     public Color Color = Color.White;
     /// <summary>Texture asset name, or empty for a flat colour.</summary>
+    [Assets.AssetName(typeof(Assets.TextureAsset))]
     public string Texture = "";
     /// <summary>How many times the texture repeats across each face.</summary>
     public float TextureTiling = 1f;

@@ -10,6 +10,7 @@ namespace LastFuse.Engine.UI;
 public sealed class Image : Graphic
 {
     /// <summary>Texture asset name; empty draws plain colour.</summary>
+    [Assets.AssetName(typeof(Assets.TextureAsset))]
     public string Sprite = "";
     public FillMethod FillMethod;
     public FillOrigin FillOrigin;

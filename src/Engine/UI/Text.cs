@@ -13,6 +13,7 @@ public class Text : Graphic
     public const string BoldFont = "DejaVuSans-Bold";
 
     public string Value = "";
+    [Assets.AssetName(typeof(Assets.FontAsset))]
     public string Font = RegularFont;
     public float FontSize = 22f;
     public TextAlignment Alignment = TextAlignment.Center;

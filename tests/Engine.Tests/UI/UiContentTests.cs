@@ -54,7 +54,10 @@ public class UiContentTests
     {
         using var folder = new ContentFolder()
             .Write("scenes/Menu.json", Menu)
-            .Write("audio/click.wav", WavFile.Build(1, 8000, 16, new byte[1600]));
+            .Write("audio/click.wav", WavFile.Build(1, 8000, 16, new byte[1600]))
+            // Labels name their fonts, and loading checks that the files are there.
+            .Write("fonts/DejaVuSans.ttf", new byte[] { 0, 1, 0, 0 })
+            .Write("fonts/DejaVuSans-Bold.ttf", new byte[] { 0, 1, 0, 0 });
         var (host, _) = folder.Host("Menu");
         AudioAssets.Register(host.Context.Assets!);
         Assert.True(host.Context.Scenes.LoadNow("Menu"), string.Join("\n", host.Errors));
