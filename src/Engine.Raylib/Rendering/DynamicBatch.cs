@@ -85,24 +85,27 @@ internal sealed unsafe class DynamicBatch : IDisposable
         }
     }
 
-    /// <summary>One streamed mesh: CPU arrays filled each frame and copied into its dynamic GPU buffers.</summary>
+    /// <summary>
+    /// One streamed mesh: the mesh's own native arrays filled each frame and copied into its dynamic GPU buffers.
+    /// Filling those rather than managed copies keeps a new page (about 770 KB) off the garbage-collected heap.
+    /// </summary>
     private sealed class Page : IDisposable
     {
-        private readonly float[] positions = new float[PageVertices * 3];
-        private readonly float[] normals = new float[PageVertices * 3];
-        private readonly float[] texCoords = new float[PageVertices * 2];
-        private readonly byte[] colors = new byte[PageVertices * 4];
-        private readonly ushort[] indices = new ushort[PageIndices];
+        private readonly float* positions;
+        private readonly float* normals;
+        private readonly float* texCoords;
+        private readonly byte* colors;
+        private readonly ushort* indices;
         private Mesh mesh;
 
         public Page()
         {
             mesh = new Mesh { VertexCount = PageVertices, TriangleCount = PageIndices / 3 };
-            mesh.Vertices = (float*)Raylib_cs.Raylib.MemAlloc((uint)(positions.Length * sizeof(float)));
-            mesh.Normals = (float*)Raylib_cs.Raylib.MemAlloc((uint)(normals.Length * sizeof(float)));
-            mesh.TexCoords = (float*)Raylib_cs.Raylib.MemAlloc((uint)(texCoords.Length * sizeof(float)));
-            mesh.Colors = (byte*)Raylib_cs.Raylib.MemAlloc((uint)colors.Length);
-            mesh.Indices = (ushort*)Raylib_cs.Raylib.MemAlloc((uint)(indices.Length * sizeof(ushort)));
+            mesh.Vertices = positions = (float*)Raylib_cs.Raylib.MemAlloc((uint)(PageVertices * 3 * sizeof(float)));
+            mesh.Normals = normals = (float*)Raylib_cs.Raylib.MemAlloc((uint)(PageVertices * 3 * sizeof(float)));
+            mesh.TexCoords = texCoords = (float*)Raylib_cs.Raylib.MemAlloc((uint)(PageVertices * 2 * sizeof(float)));
+            mesh.Colors = colors = (byte*)Raylib_cs.Raylib.MemAlloc((uint)(PageVertices * 4));
+            mesh.Indices = indices = (ushort*)Raylib_cs.Raylib.MemAlloc((uint)(PageIndices * sizeof(ushort)));
             Raylib_cs.Raylib.UploadMesh(ref mesh, true);
         }
 
@@ -147,11 +150,11 @@ internal sealed unsafe class DynamicBatch : IDisposable
         /// <summary>Copies the filled part into the GPU buffers; the returned mesh draws just that part.</summary>
         public Mesh Upload()
         {
-            fixed (float* p = positions) Raylib_cs.Raylib.UpdateMeshBuffer(mesh, Mesh.VboIdIndexVertices, p, VertexCount * 3 * sizeof(float), 0);
-            fixed (float* n = normals) Raylib_cs.Raylib.UpdateMeshBuffer(mesh, Mesh.VboIdIndexNormals, n, VertexCount * 3 * sizeof(float), 0);
-            fixed (float* t = texCoords) Raylib_cs.Raylib.UpdateMeshBuffer(mesh, Mesh.VboIdIndexTexCoords, t, VertexCount * 2 * sizeof(float), 0);
-            fixed (byte* c = colors) Raylib_cs.Raylib.UpdateMeshBuffer(mesh, Mesh.VboIdIndexColors, c, VertexCount * 4, 0);
-            fixed (ushort* i = indices) Raylib_cs.Raylib.UpdateMeshBuffer(mesh, Mesh.VboIdIndexIndices, i, IndexCount * sizeof(ushort), 0);
+            Raylib_cs.Raylib.UpdateMeshBuffer(mesh, Mesh.VboIdIndexVertices, positions, VertexCount * 3 * sizeof(float), 0);
+            Raylib_cs.Raylib.UpdateMeshBuffer(mesh, Mesh.VboIdIndexNormals, normals, VertexCount * 3 * sizeof(float), 0);
+            Raylib_cs.Raylib.UpdateMeshBuffer(mesh, Mesh.VboIdIndexTexCoords, texCoords, VertexCount * 2 * sizeof(float), 0);
+            Raylib_cs.Raylib.UpdateMeshBuffer(mesh, Mesh.VboIdIndexColors, colors, VertexCount * 4, 0);
+            Raylib_cs.Raylib.UpdateMeshBuffer(mesh, Mesh.VboIdIndexIndices, indices, IndexCount * sizeof(ushort), 0);
             Mesh part = mesh;
             part.VertexCount = VertexCount;
             part.TriangleCount = IndexCount / 3;
