@@ -38,7 +38,7 @@ public sealed class KitBenchmark : IBenchmark
     private static void Measure(TextWriter output)
     {
         var context = new EngineContext();
-        AudioSystem.Install(context, new QuietOutput());
+        AudioSystem.Install(context, new QuietAudioOutput());
         PhysicsWorld physics = PhysicsWorld.Of(context);
         AudioClip shot = AudioClip.Silent("shot", 0.2f), smack = AudioClip.Silent("smack", 0.2f);
 
@@ -173,18 +173,5 @@ public sealed class KitBenchmark : IBenchmark
         public float Taken;
 
         public void Damage(DamageRecord record) => Taken += record.Amount;
-    }
-
-    /// <summary>A sound device that plays nothing and, unlike the test recorder, keeps no list of what it was asked.</summary>
-    private sealed class QuietOutput : IAudioOutput
-    {
-        private int next;
-
-        public bool IsSilent => true;
-        public int Start(in VoiceStart start) => next++;
-        public void Update(int handle, VoiceMix mix) { }
-        public void Stop(int handle) { }
-        public void Pump() { }
-        public void Dispose() { }
     }
 }

@@ -49,7 +49,7 @@ public sealed class MissionBenchmark : IBenchmark
     private static double Measure(int terrorists, TextWriter output)
     {
         var context = new EngineContext();
-        AudioSystem.Install(context, new QuietOutput());
+        AudioSystem.Install(context, new QuietAudioOutput());
         ContentSetup.Attach(context, ContentRoot(),
             [typeof(GameObject).Assembly, typeof(Packages.Combat.DamageRecord).Assembly, typeof(GameSetup).Assembly]);
         GameSetup.Attach(context);
@@ -155,18 +155,5 @@ public sealed class MissionBenchmark : IBenchmark
             }
         }
         throw new DirectoryNotFoundException("No content folder above the benchmark.");
-    }
-
-    /// <summary>A sound device that plays nothing and keeps no list of what it was asked.</summary>
-    private sealed class QuietOutput : IAudioOutput
-    {
-        private int next;
-
-        public bool IsSilent => true;
-        public int Start(in VoiceStart start) => next++;
-        public void Update(int handle, VoiceMix mix) { }
-        public void Stop(int handle) { }
-        public void Pump() { }
-        public void Dispose() { }
     }
 }

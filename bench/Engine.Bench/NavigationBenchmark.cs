@@ -92,9 +92,9 @@ public sealed class NavigationBenchmark : IBenchmark
         double bytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - frameBytes) / (double)frames.Length;
 
         output.WriteLine($"bake of 200 m x 200 m, {Obstacles} obstacles: {bakeMs:0.0} ms, {nav.WalkableNodeCount} walkable cells of {nav.CellSize} m");
-        output.WriteLine($"corner-to-corner path           median {Median(across),8:0.000} ms   ({cornerCount} corners, {length:0.0} m, {bytes:0} bytes/search)");
-        output.WriteLine($"random paths across the level   median {Median(random100),8:0.000} ms   (slowest {random100.Max():0.000} ms)");
-        output.WriteLine($"frame with 50 walking agents    median {Median(frames),8:0.000} ms   ({bytesPerFrame:0.##} bytes/frame)");
+        output.WriteLine($"corner-to-corner path           median {BenchStats.Median(across),8:0.000} ms   ({cornerCount} corners, {length:0.0} m, {bytes:0} bytes/search)");
+        output.WriteLine($"random paths across the level   median {BenchStats.Median(random100),8:0.000} ms   (slowest {random100.Max():0.000} ms)");
+        output.WriteLine($"frame with 50 walking agents    median {BenchStats.Median(frames),8:0.000} ms   ({bytesPerFrame:0.##} bytes/frame)");
     }
 
     private static void Box(EngineContext context, Vector3 position, Vector3 size, Quaternion rotation)
@@ -105,12 +105,5 @@ public sealed class NavigationBenchmark : IBenchmark
         go.SetActive(false);
         go.AddComponent<BoxCollider>().Size = size;
         go.SetActive(true);
-    }
-
-    private static double Median(double[] values)
-    {
-        var copy = (double[])values.Clone();
-        Array.Sort(copy);
-        return copy[copy.Length / 2];
     }
 }

@@ -92,10 +92,10 @@ public sealed class PhysicsBenchmark : IBenchmark
         double stepBytes = (GC.GetAllocatedBytesForCurrentThread() - before) / 20.0;
 
         output.WriteLine($"colliders {physics.ColliderCount}, {FallingBodies} falling bodies, ray hits {hits}");
-        output.WriteLine($"step with {FallingBodies} falling bodies   median {Median(steps),8:0.000} ms   ({stepBytes:0} bytes/step)");
-        output.WriteLine($"{Batch} masked ray casts (50 m)      median {Median(rays),8:0.000} ms   ({rayBytes:0.##} bytes/query)");
-        output.WriteLine($"{Batch} sphere overlaps (r 3 m)      median {Median(overlaps),8:0.000} ms   ({overlapBytes:0.##} bytes/query)");
-        output.WriteLine($"{Batch} ray-all casts (50 m)         median {Median(raysAll),8:0.000} ms");
+        output.WriteLine($"step with {FallingBodies} falling bodies   median {BenchStats.Median(steps),8:0.000} ms   ({stepBytes:0} bytes/step)");
+        output.WriteLine($"{Batch} masked ray casts (50 m)      median {BenchStats.Median(rays),8:0.000} ms   ({rayBytes:0.##} bytes/query)");
+        output.WriteLine($"{Batch} sphere overlaps (r 3 m)      median {BenchStats.Median(overlaps),8:0.000} ms   ({overlapBytes:0.##} bytes/query)");
+        output.WriteLine($"{Batch} ray-all casts (50 m)         median {BenchStats.Median(raysAll),8:0.000} ms");
         output.WriteLine($"line casts                                              ({lineBytes:0.##} bytes/query)");
     }
 
@@ -120,11 +120,5 @@ public sealed class PhysicsBenchmark : IBenchmark
             result[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         }
         return result;
-    }
-
-    private static double Median(double[] values)
-    {
-        Array.Sort(values);
-        return values[values.Length / 2];
     }
 }

@@ -35,7 +35,7 @@ public sealed class PlayerWeaponsBenchmark : IBenchmark
     private static void Measure(TextWriter output)
     {
         var context = new EngineContext();
-        AudioSystem.Install(context, new QuietOutput());
+        AudioSystem.Install(context, new QuietAudioOutput());
         ContentSetup.Attach(context, ContentRoot(), [typeof(PlayerWeapon).Assembly]);
         if (!context.Scenes.LoadNow("Range")) throw new InvalidOperationException("The Range scene didn't load.");
         context.RunFrame(FrameTime);
@@ -107,18 +107,5 @@ public sealed class PlayerWeaponsBenchmark : IBenchmark
     private sealed class AlwaysOnTurret : SimpleAITurret
     {
         protected override void Wake() => Target = ScanForTarget();
-    }
-
-    /// <summary>A sound device that plays nothing and keeps no list of what it was asked.</summary>
-    private sealed class QuietOutput : IAudioOutput
-    {
-        private int next;
-
-        public bool IsSilent => true;
-        public int Start(in VoiceStart start) => next++;
-        public void Update(int handle, VoiceMix mix) { }
-        public void Stop(int handle) { }
-        public void Pump() { }
-        public void Dispose() { }
     }
 }

@@ -144,19 +144,9 @@ public sealed class GamePlayRegion02Tests : IClassFixture<GamePlayRegion02Fixtur
     [Fact]
     public void Level_pieces_are_static_so_they_merge_and_navigation_bakes_them()
     {
-        var moving = new List<string>();
-        foreach (string name in LevelRoots)
-        {
-            GameObject root = Context.Objects.Find(name) ?? throw new Xunit.Sdk.XunitException($"no level root \"{name}\"");
-            foreach (MeshRenderer r in root.GetComponentsInChildren<MeshRenderer>())
-                if (!r.Static) moving.Add(Path(r.Transform));
-            foreach (Collider c in root.GetComponentsInChildren<Collider>())
-                if (c.AttachedRigidbody is not null) moving.Add(Path(c.Transform) + " (rigidbody)");
-        }
+        List<string> moving = LevelChecks.MovingPieces(Context, LevelRoots);
         Assert.True(moving.Count == 0, string.Join("\n", moving));
     }
-
-    private static string Path(Transform t) => t.Parent is null ? t.GameObject.Name : Path(t.Parent) + "/" + t.GameObject.Name;
 }
 
 /// <summary>A fresh harbour per test: the start control, and the player rig moved about the quay.</summary>

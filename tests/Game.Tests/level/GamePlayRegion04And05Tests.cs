@@ -45,14 +45,7 @@ public sealed class GamePlayRegion04And05Tests : IDisposable
         host.Step(2);
     }
 
-    private string? WalkProblem(string what, Vector3 from, Vector3 to)
-    {
-        var corners = new List<Vector3>();
-        NavMeshPathStatus status = Nav.CalculatePath(from, to, corners);
-        if (status == NavMeshPathStatus.Complete) return null;
-        string reached = corners.Count > 0 ? $", gets to {corners[^1]}" : "";
-        return $"{what}: {status} from {from} to {to}{reached}";
-    }
+    private string? WalkProblem(string what, Vector3 from, Vector3 to) => LevelChecks.WalkProblem(Nav, what, from, to);
 
     private Vector3 BombSite => Context.Objects.FindAll<LookAtPlayer>().Single().Transform.Position;
 
@@ -173,15 +166,7 @@ public sealed class GamePlayRegion04And05Tests : IDisposable
     public void Level_pieces_are_static_so_they_merge_and_navigation_bakes_them(string scene, string[] levelRoots)
     {
         Load(scene);
-        var moving = new List<string>();
-        foreach (string name in levelRoots)
-        {
-            GameObject root = Context.Objects.Find(name) ?? throw new Xunit.Sdk.XunitException($"no level root \"{name}\"");
-            foreach (MeshRenderer r in root.GetComponentsInChildren<MeshRenderer>())
-                if (!r.Static) moving.Add(Path(r.Transform));
-            foreach (Collider c in root.GetComponentsInChildren<Collider>())
-                if (c.AttachedRigidbody is not null) moving.Add(Path(c.Transform) + " (rigidbody)");
-        }
+        List<string> moving = LevelChecks.MovingPieces(Context, levelRoots);
         Assert.True(moving.Count == 0, string.Join("\n", moving));
     }
 
@@ -212,6 +197,4 @@ public sealed class GamePlayRegion04And05Tests : IDisposable
             if (d <= range) yield return $"{what} is {d:0.#} m from {spawn.Name}";
         }
     }
-
-    private static string Path(Transform t) => t.Parent is null ? t.GameObject.Name : Path(t.Parent) + "/" + t.GameObject.Name;
 }

@@ -26,14 +26,7 @@ public abstract class MissionSceneFixture : IDisposable
     public NavMesh Nav { get; }
 
     /// <summary>Where a walk from one point to another fails, or null when it arrives.</summary>
-    public string? WalkProblem(string what, Vector3 from, Vector3 to)
-    {
-        var corners = new List<Vector3>();
-        NavMeshPathStatus status = Nav.CalculatePath(from, to, corners);
-        if (status == NavMeshPathStatus.Complete) return null;
-        string reached = corners.Count > 0 ? $", gets to {corners[^1]}" : "";
-        return $"{what}: {status} from {from} to {to}{reached}";
-    }
+    public string? WalkProblem(string what, Vector3 from, Vector3 to) => LevelChecks.WalkProblem(Nav, what, from, to);
 
     public void Dispose() => CoreProcessState.Reset();
 }
