@@ -12,6 +12,9 @@ namespace LastFuse.Bench;
 /// The headless engine loop with 1 000 and 10 000 objects, each with a frame hook: median time per frame,
 /// time per live component, and bytes allocated per steady-state frame (which must be 0). A last row runs the
 /// 1 000 with the engine's modules installed (audio, physics, navigation, UI, overlay), as a game scene has them.
+/// Then the cost of bringing new behaviours in: ending a batch of 1 000 and 16 000 new ones (as a scene load
+/// does) through their first frame, and a frame while 16 000 never-run behaviours wait on inactive objects
+/// (as a pool's resting copies do).
 /// </summary>
 public sealed class EngineLoopBenchmark : IBenchmark
 {
@@ -29,6 +32,60 @@ public sealed class EngineLoopBenchmark : IBenchmark
             (double medianMs, double bytesPerFrame) = Measure(count, modules);
             output.WriteLine($"{count,8} {medianMs,11:0.000} ms {medianMs * 1e6 / count,9:0.0} ns {bytesPerFrame,12:0.##}{(modules ? "  with modules" : "")}");
         }
+        foreach (int count in new[] { 1_000, 16_000 })
+            output.WriteLine($"{count,8} {MeasureNewBatch(count),11:0.000} ms  ending a batch of new behaviours, through its first frame");
+        (double waitingMs, double waitingBytes) = MeasureWaiting(16_000);
+        output.WriteLine($"{16_000,8} {waitingMs,11:0.000} ms {"",12} {waitingBytes,12:0.##}  never-run behaviours waiting on inactive objects");
+    }
+
+    private const int BatchRepeats = 15;
+
+    /// <summary>Median over fresh contexts of the time from the end of a batch of new behaviours through the frame that first runs them.</summary>
+    private static double MeasureNewBatch(int count)
+    {
+        var times = new double[BatchRepeats];
+        for (int r = -2; r < BatchRepeats; r++)
+        {
+            var context = new EngineContext();
+            context.Objects.BeginBatch();
+            for (int i = 0; i < count; i++) new GameObject(context, "Ticker").AddComponent<Ticker>();
+            long start = Stopwatch.GetTimestamp();
+            context.Objects.EndBatch();
+            context.RunFrame(FrameTime);
+            double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            if (context.Objects.FindFirst<Ticker>() is not { Elapsed: > 0 }) throw new InvalidOperationException("The new behaviours did not run.");
+            // The first two rounds only warm the JIT up.
+            if (r >= 0) times[r] = ms;
+        }
+        return BenchStats.Median(times);
+    }
+
+    /// <summary>Median frame with behaviours that were enabled and then deactivated before their first run, and one live ticker.</summary>
+    private static (double MedianMs, double BytesPerFrame) MeasureWaiting(int count)
+    {
+        var context = new EngineContext();
+        new GameObject(context, "Live").AddComponent<Ticker>();
+        context.Objects.BeginBatch();
+        var resting = new GameObject[count];
+        for (int i = 0; i < count; i++)
+        {
+            resting[i] = new GameObject(context, "Resting");
+            resting[i].AddComponent<Ticker>();
+        }
+        context.Objects.EndBatch();
+        foreach (GameObject obj in resting) obj.SetActive(false);
+        for (int i = 0; i < WarmupFrames; i++) context.RunFrame(FrameTime);
+
+        var times = new double[MeasuredFrames];
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < MeasuredFrames; i++)
+        {
+            long start = Stopwatch.GetTimestamp();
+            context.RunFrame(FrameTime);
+            times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        return (BenchStats.Median(times), allocated / (double)MeasuredFrames);
     }
 
     private static (double MedianMs, double BytesPerFrame) Measure(int count, bool withModules)

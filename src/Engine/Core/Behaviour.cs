@@ -16,6 +16,7 @@ public abstract class Behaviour : Component
     internal List<Routine>? OwnedRoutines;
     internal bool FirstRunFired;
     internal bool EnabledFired;
+    internal FirstRunQueue FirstRunQueue;
 
     public bool Enabled
     {
@@ -73,5 +74,6 @@ public abstract class Behaviour : Component
         OwnedRoutines = null;
         FirstRunFired = false;
         EnabledFired = false;
+        FirstRunQueue = FirstRunQueue.None;
     }
 }

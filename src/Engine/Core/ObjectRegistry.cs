@@ -14,11 +14,12 @@ public sealed partial class ObjectRegistry
     private readonly List<GameObject> live = new();
     private readonly List<Component> batchComponents = new();
     private readonly List<Behaviour> pendingFirstRun = new();
-    private readonly List<Behaviour> waitingFirstRun = new();
+    private readonly List<Behaviour> resumedFirstRun = new();
     private readonly List<(GameObject? obj, Component? comp, double due)> delayedDestroys = new();
     private readonly List<GameObject> endOfFrameObjects = new();
     private readonly List<Component> endOfFrameComponents = new();
     private int batchDepth;
+    private bool runningFirstRuns;
     private bool needsCompaction;
 
     internal readonly List<Behaviour> FrameList = new();
@@ -74,6 +75,7 @@ public sealed partial class ObjectRegistry
         bool now = obj.ComputeActiveInHierarchy();
         bool changed = now != obj.ActiveInHierarchy;
         obj.SetActiveInHierarchy(now);
+        if (changed && now) ResumeWaitingFirstRuns(obj);
         if (changed && batchDepth == 0 && obj.State != LifecycleState.Destroyed)
         {
             var comps = obj.Components;
@@ -99,6 +101,7 @@ public sealed partial class ObjectRegistry
 
     internal void RefreshEnabled(Behaviour b)
     {
+        ResumeIfWaiting(b);
         if (!b.CreatedFired || batchDepth > 0 || b.State == LifecycleState.Destroyed) return;
         bool shouldBeEnabled = b.Enabled && b.GameObject.ActiveInHierarchy;
         if (shouldBeEnabled && !b.EnabledFired) FireEnabled(b);
@@ -116,7 +119,11 @@ public sealed partial class ObjectRegistry
     private void FireEnabled(Behaviour b)
     {
         b.EnabledFired = true;
-        if (!b.FirstRunFired && !waitingFirstRun.Contains(b) && !pendingFirstRun.Contains(b)) pendingFirstRun.Add(b);
+        if (!b.FirstRunFired && b.FirstRunQueue == FirstRunQueue.None)
+        {
+            b.FirstRunQueue = FirstRunQueue.Pending;
+            pendingFirstRun.Add(b);
+        }
         try { b.OnEnabled(); }
         catch (Exception e) { context.Log.HookFailed(b, "enabled", e); }
     }
@@ -131,27 +138,51 @@ public sealed partial class ObjectRegistry
     /// <summary>Runs the first-run hook of every behaviour that is now active and enabled and has not run yet.</summary>
     internal void RunFirstRuns()
     {
-        if (waitingFirstRun.Count > 0)
+        // Behaviours that waited and are active and enabled again run after this frame's new ones, as they queued earlier.
+        if (resumedFirstRun.Count > 0)
         {
-            pendingFirstRun.AddRange(waitingFirstRun);
-            waitingFirstRun.Clear();
+            pendingFirstRun.AddRange(resumedFirstRun);
+            resumedFirstRun.Clear();
         }
+        runningFirstRuns = true;
         for (int i = 0; i < pendingFirstRun.Count; i++)
         {
             Behaviour b = pendingFirstRun[i];
-            if (b.State == LifecycleState.Destroyed || b.FirstRunFired) continue;
-            if (!b.IsActiveAndEnabled)
+            if (b.State == LifecycleState.Destroyed || b.FirstRunFired)
             {
-                waitingFirstRun.Add(b);
+                b.FirstRunQueue = FirstRunQueue.None;
                 continue;
             }
+            if (!b.IsActiveAndEnabled)
+            {
+                // Off the lists until it is active and enabled again: a pool's resting copies cost nothing per frame.
+                b.FirstRunQueue = FirstRunQueue.Waiting;
+                continue;
+            }
+            b.FirstRunQueue = FirstRunQueue.None;
             b.FirstRunFired = true;
             b.State = LifecycleState.Running;
             JoinUpdateLists(b);
             try { b.OnFirstRun(); }
             catch (Exception e) { context.Log.HookFailed(b, "first run", e); }
         }
+        runningFirstRuns = false;
         pendingFirstRun.Clear();
+    }
+
+    private void ResumeWaitingFirstRuns(GameObject obj)
+    {
+        var comps = obj.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Behaviour b) ResumeIfWaiting(b);
+    }
+
+    private void ResumeIfWaiting(Behaviour b)
+    {
+        if (b.FirstRunQueue != FirstRunQueue.Waiting || !b.IsActiveAndEnabled) return;
+        b.FirstRunQueue = FirstRunQueue.Pending;
+        // Resumed by another's first run: it still runs this frame, like a behaviour enabled there.
+        (runningFirstRuns ? pendingFirstRun : resumedFirstRun).Add(b);
     }
 
     private void JoinUpdateLists(Behaviour b)

@@ -73,6 +73,63 @@ public class LifecycleTests
             journal.Where(j => !j.EndsWith(":physics")).ToList());
     }
 
+    public enum Pause { Disabled, ObjectInactive, ParentInactive, DisabledInsideABatch }
+
+    [Theory]
+    [InlineData(Pause.Disabled)]
+    [InlineData(Pause.ObjectInactive)]
+    [InlineData(Pause.ParentInactive)]
+    [InlineData(Pause.DisabledInsideABatch)]
+    public void Behaviour_paused_before_its_first_run_waits_any_number_of_frames_then_runs_once(Pause pause)
+    {
+        var (host, journal) = NewHost();
+        var parent = new GameObject(host.Context, "parent");
+        var obj = new GameObject(host.Context, "o");
+        obj.Transform.SetParent(parent.Transform);
+        var r = Add(obj, journal, "o");
+        void Set(bool on)
+        {
+            switch (pause)
+            {
+                case Pause.Disabled: r.Enabled = on; break;
+                case Pause.ObjectInactive: obj.SetActive(on); break;
+                case Pause.ParentInactive: parent.SetActive(on); break;
+                case Pause.DisabledInsideABatch:
+                    host.Context.Objects.BeginBatch();
+                    r.Enabled = on;
+                    host.Context.Objects.EndBatch();
+                    break;
+            }
+        }
+
+        Set(false);
+        for (int i = 0; i < 3; i++) host.Step();
+        Assert.DoesNotContain("o:first", journal);
+
+        Set(true);
+        Set(false);
+        Set(true);
+        host.Step();
+        host.Step();
+        Assert.Equal(1, journal.Count(j => j == "o:first"));
+        Assert.Equal(2, journal.Count(j => j == "o:frame"));
+    }
+
+    [Fact]
+    public void Behaviour_resumed_by_another_first_run_runs_in_the_same_frame()
+    {
+        var (host, journal) = NewHost();
+        var sleeper = Add(new GameObject(host.Context, "s"), journal, "s");
+        sleeper.Enabled = false;
+        host.Step();
+        host.Step();
+        var waker = new GameObject(host.Context, "w").AddComponent<FirstRunHook>();
+        waker.Action = () => sleeper.Enabled = true;
+        host.Step();
+        Assert.Contains("s:first", journal);
+        Assert.Contains("s:frame", journal);
+    }
+
     [Fact]
     public void Physics_steps_follow_the_fixed_step_and_stop_at_time_scale_zero()
     {

@@ -68,3 +68,10 @@ public sealed class FrameCounter : Behaviour
     public int Frames;
     protected internal override void OnFrame() => Frames++;
 }
+
+/// <summary>Runs a test's action in its first run.</summary>
+public sealed class FirstRunHook : Behaviour
+{
+    public Action? Action;
+    protected internal override void OnFirstRun() => Action?.Invoke();
+}
