@@ -7,7 +7,7 @@ public sealed record CommandLineOptions
 {
     public const string Usage =
         "usage: lastfuse [--scene NAME] [--prefs PATH] [--headless] [--frames N] [--screenshot PATH] " +
-        "[--validate-content] [--editor] [--fullscreen]";
+        "[--validate-content] [--editor] [--fullscreen] [--level M:L]";
 
     public string? Scene { get; init; }
     public string? PrefsPath { get; init; }
@@ -18,6 +18,9 @@ public sealed record CommandLineOptions
     public bool ValidateContent { get; init; }
     public bool Editor { get; init; }
     public bool Fullscreen { get; init; }
+
+    /// <summary>Mission and level to enter from the main menu at start, or null.</summary>
+    public LevelChoice? Level { get; init; }
 
     /// <summary>Parses the arguments; on a bad one returns null and says why in <paramref name="error"/>.</summary>
     public static CommandLineOptions? Parse(IReadOnlyList<string> args, out string error)
@@ -33,7 +36,7 @@ public sealed record CommandLineOptions
                 case "--validate-content": o = o with { ValidateContent = true }; break;
                 case "--editor": o = o with { Editor = true }; break;
                 case "--fullscreen": o = o with { Fullscreen = true }; break;
-                case "--scene" or "--prefs" or "--screenshot" or "--frames":
+                case "--scene" or "--prefs" or "--screenshot" or "--frames" or "--level":
                     if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal) || args[i + 1].Length == 0)
                     {
                         error = $"{arg} needs a value.";
@@ -43,6 +46,15 @@ public sealed record CommandLineOptions
                     if (arg == "--scene") o = o with { Scene = value };
                     else if (arg == "--prefs") o = o with { PrefsPath = value };
                     else if (arg == "--screenshot") o = o with { ScreenshotPath = value };
+                    else if (arg == "--level")
+                    {
+                        if (LevelChoice.Parse(value) is not { } level)
+                        {
+                            error = $"--level needs MISSION:LEVEL, two whole numbers from 1, for example 3:17; not '{value}'.";
+                            return null;
+                        }
+                        o = o with { Level = level };
+                    }
                     else if (int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0) o = o with { Frames = n };
                     else
                     {
@@ -60,6 +72,11 @@ public sealed record CommandLineOptions
             error = "--screenshot needs the window; it can't be combined with --headless.";
             return null;
         }
+        if (o.Level is not null && o.Scene is not null)
+        {
+            error = "--level enters the level from the main menu; it can't be combined with --scene.";
+            return null;
+        }
         if (o.Headless && o.Frames == 0 && !o.ValidateContent)
         {
             error = "--headless needs --frames N (there is no window to close).";
@@ -67,4 +84,20 @@ public sealed record CommandLineOptions
         }
         return o;
     }
+}
+
+/// <summary>A mission and a level, both counted from 1, as "M:L" on the command line.</summary>
+public sealed record LevelChoice(int Mission, int Level)
+{
+    public static LevelChoice? Parse(string text)
+    {
+        int colon = text.IndexOf(':');
+        if (colon <= 0 || colon == text.Length - 1) return null;
+        if (!int.TryParse(text.AsSpan(0, colon), NumberStyles.None, CultureInfo.InvariantCulture, out int m) ||
+            !int.TryParse(text.AsSpan(colon + 1), NumberStyles.None, CultureInfo.InvariantCulture, out int l) || m < 1 || l < 1)
+            return null;
+        return new LevelChoice(m, l);
+    }
+
+    public override string ToString() => $"{Mission}:{Level}";
 }

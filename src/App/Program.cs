@@ -55,7 +55,18 @@ namespace LastFuse.App
                     return BadArguments;
                 }
                 if (!context.Scenes.LoadNow(start)) return ReportedError;
-                return options.Headless ? RunHeadless(context, options.Frames) : RunWindow(context, options);
+                Action? beforeFrame = null;
+                if (options.Level is { } level)
+                {
+                    if (!LastFuse.Game.Menu.LevelShortcut.Check(context, level.Mission, level.Level, out string why))
+                    {
+                        Console.Error.WriteLine($"lastfuse: --level {level}: {why}");
+                        Console.Error.WriteLine(CommandLineOptions.Usage);
+                        return BadArguments;
+                    }
+                    beforeFrame = new LevelStart(context, level).BeforeFrame;
+                }
+                return options.Headless ? RunHeadless(context, options.Frames, beforeFrame) : RunWindow(context, options, beforeFrame);
             }
             catch (Exception e)
             {
@@ -64,14 +75,18 @@ namespace LastFuse.App
             }
         }
 
-        private static int RunHeadless(EngineContext context, int frames)
+        private static int RunHeadless(EngineContext context, int frames, Action? beforeFrame)
         {
             var host = new HeadlessHost(context);
-            host.Step(frames);
+            for (int i = 0; i < frames; i++)
+            {
+                beforeFrame?.Invoke();
+                host.Step();
+            }
             return Ok;
         }
 
-        private static int RunWindow(EngineContext context, CommandLineOptions options)
+        private static int RunWindow(EngineContext context, CommandLineOptions options, Action? beforeFrame)
         {
             if (!WindowHost.HasDisplay(out string reason))
             {
@@ -86,6 +101,7 @@ namespace LastFuse.App
                 Fullscreen = options.Fullscreen,
                 MaxFrames = options.Frames,
                 ScreenshotPath = options.ScreenshotPath,
+                BeforeFrame = beforeFrame,
             });
             // "Quit" in the menus only raises a request; the window is ours to close.
             LastFuse.Engine.Services.Device.DesktopDevice.Of(context).QuitRequestedChanged += host.Stop;

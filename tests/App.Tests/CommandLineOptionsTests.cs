@@ -18,6 +18,17 @@ public sealed class CommandLineOptionsTests
     }
 
     [Theory]
+    [InlineData("3:17", 3, 17)]
+    [InlineData("5:1", 5, 1)]
+    public void Reads_the_level_to_enter(string value, int mission, int level)
+    {
+        CommandLineOptions? o = CommandLineOptions.Parse(["--level", value], out string error);
+
+        Assert.True(o is not null, error);
+        Assert.Equal(new LevelChoice(mission, level), o.Level);
+    }
+
+    [Theory]
     [InlineData("needs a value", "--scene")]
     [InlineData("needs a value", "--prefs", "--headless")]
     [InlineData("above 0", "--frames", "0")]
@@ -26,6 +37,11 @@ public sealed class CommandLineOptionsTests
     [InlineData("unknown argument '--sceen'", "--sceen", "Menu")]
     [InlineData("can't be combined", "--headless", "--frames", "3", "--screenshot", "a.png")]
     [InlineData("needs --frames", "--headless")]
+    [InlineData("MISSION:LEVEL", "--level", "3")]
+    [InlineData("MISSION:LEVEL", "--level", "0:2")]
+    [InlineData("MISSION:LEVEL", "--level", "2:")]
+    [InlineData("MISSION:LEVEL", "--level", "a:b")]
+    [InlineData("can't be combined", "--level", "1:1", "--scene", "Menu")]
     public void Rejects_bad_arguments_saying_why(string why, params string[] args)
     {
         Assert.Null(CommandLineOptions.Parse(args, out string error));

@@ -58,6 +58,8 @@ public sealed class HeadlessRunTests : IDisposable
     [InlineData("--frames", "ten")]
     [InlineData("--no-such-flag")]
     [InlineData("--headless", "--frames", "5", "--scene", "NoSuchScene")]
+    [InlineData("--headless", "--frames", "5", "--level", "6:1")]
+    [InlineData("--headless", "--frames", "5", "--level", "1:21")]
     public void Bad_arguments_exit_2_with_the_usage_line(params string[] args)
     {
         AppProcess.Result run = AppProcess.Run([.. args, "--prefs", Path.Combine(dir, "prefs.json")]);

@@ -99,6 +99,7 @@ public sealed class WindowHost
                 if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
                 UpdateScreen();
                 input.Poll(context.Input);
+                options.BeforeFrame?.Invoke();
                 Raylib_cs.Raylib.BeginDrawing();
                 context.RunFrame(Raylib_cs.Raylib.GetFrameTime());
                 FramesRun++;

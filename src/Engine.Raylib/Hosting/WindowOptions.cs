@@ -14,4 +14,10 @@ public sealed record WindowOptions
 
     /// <summary>Where to save the last frame as a PNG, or null.</summary>
     public string? ScreenshotPath { get; init; }
+
+    /// <summary>
+    /// Called every frame after the window's keyboard and mouse have been read into the context's input and before
+    /// the frame runs, so a caller can add input of its own on top (a scripted player) or act between frames.
+    /// </summary>
+    public Action? BeforeFrame { get; init; }
 }

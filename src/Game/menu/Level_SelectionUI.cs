@@ -123,6 +123,18 @@ public sealed class Level_SelectionUI : ButtonClickBehaviour
         LoadingScreen?.SetActive(true);
     }
 
+    /// <summary>
+    /// Shows the loading overlay that takes the player into the selected mission, without the ads of "Next";
+    /// false, with the scene named, when that mission's scene isn't in this build.
+    /// </summary>
+    public bool ShowLoadingOverlay(out string missingScene)
+    {
+        missingScene = MissingMissionScene() ?? "";
+        if (missingScene.Length > 0 || LoadingScreen is null) return false;
+        LoadingScreen.SetActive(true);
+        return true;
+    }
+
     /// <summary>The name the loader would load for the selected mission when no such scene is built, else null.</summary>
     private string? MissingMissionScene()
     {
