@@ -82,7 +82,7 @@ public static class SavedKeys
     /// <summary>Created as 0 when absent.</summary>
     public static readonly SavedInt MedicKits = new("MedicKits", 0);
 
-    /// <summary>Older sound switch, 1 on. The older sound controller creates it as 1; the package readers default to 0.</summary>
+    /// <summary>Older sound switch, 1 on. The older sound controller creates it as 1; the kit's readers take it as on until then.</summary>
     public static readonly SavedInt EnableSound = new("enableSound", 0);
     public static readonly SavedFloat SoundVolume = new("SoundVolume", 1.0f);
 

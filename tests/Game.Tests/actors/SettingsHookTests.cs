@@ -1,8 +1,14 @@
+using System.Numerics;
 using LastFuse.Engine;
 using LastFuse.Engine.Audio;
+using LastFuse.Engine.Content;
+using LastFuse.Engine.Hosting;
 using LastFuse.Game.Actors;
 using LastFuse.Game.Core;
+using LastFuse.Game.Tests.Content;
 using LastFuse.Game.Tests.Core;
+using LastFuse.Game.Tests.Scenario;
+using LastFuse.Packages.Kit.Pooling;
 
 namespace LastFuse.Game.Tests.Actors;
 
@@ -13,12 +19,13 @@ public class SettingsHookTests : IDisposable
 
     public void Dispose() => game.Dispose();
 
+    // Absent, the switch has never been turned off: the older menu creates it as 1 the first time it runs.
     [Theory]
-    [InlineData(null, true)]
+    [InlineData(null, false)]
     [InlineData(0, true)]
     [InlineData(1, false)]
     [InlineData(2, true)]
-    public void Guns_bullets_and_hit_sounds_are_muted_unless_the_sound_switch_is_1(int? enableSound, bool muted)
+    public void Guns_bullets_and_hit_sounds_are_muted_once_the_sound_switch_is_saved_as_anything_but_1(int? enableSound, bool muted)
     {
         if (enableSound is { } value) SavedKeys.EnableSound.Write(game.Prefs, value);
         var sources = new List<AudioSource>();
@@ -34,6 +41,37 @@ public class SettingsHookTests : IDisposable
         game.Load("Range");
 
         Assert.All(sources, s => Assert.Equal(muted, s.Mute));
+    }
+
+    [Theory]
+    [InlineData(null, false)]
+    [InlineData(0, true)]
+    [InlineData(1, false)]
+    public void In_a_mission_the_smack_of_a_terrorists_bullet_and_the_bangs_of_rocket_and_bomb_follow_the_sound_switch(int? enableSound, bool muted)
+    {
+        CoreProcessState.Reset();
+        HeadlessHost host = ShippedContent.Host();
+        if (enableSound is { } value) SavedKeys.EnableSound.Write(host.Context.Prefs, value);
+        Assert.True(host.Context.Scenes.LoadNow("GamePlayRegion01"), string.Join("\n", host.Errors));
+        host.Step(2);
+        var run = new MissionRun(host);
+        run.PressStart();
+
+        // A terrorist's bullet into the sand beside the player, and a rocket at him.
+        ContentSceneSource content = host.Context.Services.Require<ContentSceneSource>();
+        Vector3 beside = run.Rig.Transform.Position + new Vector3(3f, 2f, 0f);
+        ObjectPool.Of(host.Context).Spawn(content.GetTemplate(host.Context, "Actor_AITurretBullet")!, beside, Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f));
+        host.Step(3);
+        ObjectPool.Of(host.Context).Spawn(content.GetTemplate(host.Context, "Actor_Missile")!, beside + new Vector3(3f, 0f, 0f), Quaternion.Identity);
+        Assert.True(host.StepUntil(() => host.PlayedSounds().Any(s => s.Clip == "explosion"), 2 * MissionRun.Fps), "the rocket never went off");
+        // The bomb going off.
+        run.Mission.ref_explosionBomb!.SetActive(true);
+        host.Step(2);
+
+        Assert.Equal(muted, Assert.Single(host.PlayedSounds(), s => s.Clip == "bullet_impact").Muted);
+        PlayedSound[] bangs = host.PlayedSounds().Where(s => s.Clip == "explosion").ToArray();
+        Assert.Equal(2, bangs.Length);
+        Assert.All(bangs, s => Assert.Equal(muted, s.Muted));
     }
 
     [Theory]
