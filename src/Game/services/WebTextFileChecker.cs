@@ -35,11 +35,6 @@ public sealed class WebTextFileChecker : Behaviour
     private string linkFileUrl = "";
     private string probeUrl = "";
 
-    // Offline is the usual case on a machine without the promotion host: the probe's one line says it, so the link
-    // file's failures wait for the probe and stay quiet when it failed too.
-    private enum Probe { Pending, Online, Offline }
-    private Probe probe = Probe.Pending;
-
     private IWeb Web => WebService.Of(Context);
 
     protected override void OnCreated()
@@ -65,8 +60,7 @@ public sealed class WebTextFileChecker : Behaviour
         yield return request;
         if (request.Error is { } error)
         {
-            yield return new WaitWhile(() => probe == Probe.Pending);
-            if (probe == Probe.Online) Context.Log.Info("Error .. " + error);
+            Context.Log.Info("Error .. " + error);
             yield break;
         }
         string text = request.Text;
@@ -96,11 +90,9 @@ public sealed class WebTextFileChecker : Behaviour
         yield return request;
         if (request.Error is not null)
         {
-            probe = Probe.Offline;
             Context.Log.Info("off mini");
             yield break;
         }
-        probe = Probe.Online;
         Context.Log.Info("ok Net mini");
         StartRoutine(CallFinal());
     }

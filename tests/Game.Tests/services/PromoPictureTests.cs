@@ -79,7 +79,7 @@ public class PromoPictureTests
     }
 
     [Fact]
-    public void Offline_the_menu_stays_as_it_is_with_one_line_of_its_own()
+    public void Offline_the_menu_stays_as_it_is_and_says_off_mini_once_and_each_link_fetch_s_error()
     {
         using MenuScene menu = Menu(LoopbackServer.ClosedAddress());
         string[] own = ["off mini", "ok Net mini", "Error .. ", "ok imageDone", "Promotional picture"];
@@ -88,7 +88,11 @@ public class PromoPictureTests
         StepUntil(menu, () => menu.Host.Capture.Infos.Count(l => l.StartsWith("GET ", StringComparison.Ordinal)) == 4);
         menu.Host.Step(120);
 
-        Assert.Equal(["off mini"], ownLines());
+        // The link file is fetched twice, at creation and at the first run; each failure names its cause.
+        string[] errors = ownLines().Where(l => l.StartsWith("Error .. ", StringComparison.Ordinal)).ToArray();
+        Assert.Equal(2, errors.Length);
+        Assert.All(errors, e => Assert.True(e.Length > "Error .. ".Length, $"no error text in '{e}'"));
+        Assert.Equal(["off mini"], ownLines().Except(errors));
         Assert.False(menu.IsShown(Offer));
         Assert.Equal(ShippedPicture, PictureOf(menu).Sprite);
         Assert.Empty(menu.Host.Errors);

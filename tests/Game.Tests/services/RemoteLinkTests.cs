@@ -106,15 +106,17 @@ public class RemoteLinkTests
     }
 
     [Fact]
-    public void Offline_it_is_one_line_no_picture_no_offer_and_nothing_thrown()
+    public void Offline_it_logs_off_mini_and_both_link_errors_with_no_picture_no_offer_and_nothing_thrown()
     {
         string closed = LoopbackServer.ClosedAddress();
         using var menu = new Menu(closed + "link.txt", closed + "probe.html", closed + "promo.png");
 
-        menu.StepUntil(() => menu.Own.Any());
+        menu.StepUntil(() => menu.Own.Count() == 3);
         menu.Game.Host.Step(120);
 
-        Assert.Equal(["off mini"], menu.Own);
+        Assert.Equal(1, menu.Count("off mini"));
+        Assert.Equal(2, menu.Own.Count(l => l.StartsWith("Error .. ", StringComparison.Ordinal) && l.Length > "Error .. ".Length));
+        Assert.Equal(3, menu.Own.Count());
         Assert.Equal(0, menu.Offer.Opened);
         Assert.Equal("", menu.Image.Sprite);
         Assert.Equal("", menu.Checker.callLink);
