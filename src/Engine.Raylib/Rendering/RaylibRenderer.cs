@@ -131,7 +131,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private void DrawWorld(EngineContext context, Camera camera, SceneEnvironment env)
     {
         RefreshStaticBatch(context);
-        int width = Math.Max(1, context.Screen.Width), height = Math.Max(1, context.Screen.Height);
+        // The view sits above the strip reserved at the bottom (the ad banner), so nothing of the world hides under it.
+        int width = Math.Max(1, context.Screen.Width), height = context.Screen.ViewHeight;
+        int reserved = context.Screen.Height - height;
         Transform t = camera.Transform;
         Vector3 eye = t.Position;
         Matrix4x4 view = Matrix4x4.CreateLookAt(eye, eye + t.Forward, t.Up);
@@ -140,6 +142,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
         shader.SetEnvironment(env, eye);
         Rlgl.DrawRenderBatchActive();
+        // The viewport's origin is the bottom left corner.
+        if (reserved > 0) Rlgl.Viewport(0, reserved, width, height);
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
         Rlgl.LoadIdentity();
@@ -173,6 +177,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
         Rlgl.SetCullFace(CullBack);
         Raylib_cs.Raylib.EndMode3D();
+        if (reserved > 0) Rlgl.Viewport(0, 0, Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight());
     }
 
     private void DrawOne(MeshRenderer r, in Matrix4x4 world)

@@ -6,4 +6,13 @@ public sealed class ScreenInfo
     public int Width { get; set; } = 1280;
     public int Height { get; set; } = 720;
     public bool IsFullscreen { get; set; }
+
+    /// <summary>
+    /// Pixels along the bottom that belong to something outside the game's view (the ad banner's strip). The 3D
+    /// view and the canvases are laid out in the area above it.
+    /// </summary>
+    public int ReservedBottom { get; set; }
+
+    /// <summary>Height of the game's view: the window less the reserved strip, never under one pixel.</summary>
+    public int ViewHeight => Math.Max(1, Height - Math.Clamp(ReservedBottom, 0, Height));
 }

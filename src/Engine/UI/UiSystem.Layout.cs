@@ -12,7 +12,7 @@ public sealed partial class UiSystem
         nodes.Clear();
         shortcuts.Clear();
         SortCanvases();
-        int width = context.Screen.Width, height = context.Screen.Height;
+        int width = context.Screen.Width, height = context.Screen.ViewHeight;
         for (int c = 0; c < canvases.Count; c++)
         {
             Canvas canvas = canvases[c];

@@ -117,6 +117,18 @@ public sealed partial class UiSystem : IEngineModule, IScreenLayer
         return i >= 0;
     }
 
+    /// <summary>Copies the latest layout, in drawing order, into <paramref name="into"/> (cleared first).</summary>
+    public void CopyLayout(List<UiLaidOut> into)
+    {
+        into.Clear();
+        for (int i = 0; i < nodes.Count; i++)
+        {
+            UiNode n = nodes[i];
+            bool draws = (n.Image is { } img && img.IsActiveAndEnabled) || (n.Text is { } txt && txt.IsActiveAndEnabled);
+            into.Add(new UiLaidOut(n.Object, n.Rect, n.Clip, n.Parent, n.Alpha, draws, n.Selectable is not null));
+        }
+    }
+
     /// <summary>The raycast target the pointer would hit at a screen point, or null.</summary>
     public GameObject? HitTest(System.Numerics.Vector2 screenPoint)
     {

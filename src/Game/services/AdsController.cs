@@ -12,7 +12,7 @@ namespace LastFuse.Game.Services;
 /// rewarded-video handlers, but still requests an interstitial and a video. A watched video pays 200 gold.
 /// Ad unit identifiers come from the ads.* settings.
 /// </summary>
-public sealed class AdsController : Behaviour
+public sealed partial class AdsController : Behaviour
 {
     public const string ObjectName = "Admob";
     public const int VideoGold = 200;
@@ -51,6 +51,7 @@ public sealed class AdsController : Behaviour
         {
             instance = this;
             Context.Scenes.KeepAcrossLoads(GameObject);
+            Pace();
             RequestBanner();
         }
         else
@@ -121,12 +122,19 @@ public sealed class AdsController : Behaviour
         Context.Log.Info("Interstitial is not ready yet");
     }
 
-    public void ShowRewardBasedVideo(int index)
+    public void ShowRewardBasedVideo(int index) => ShowRewardBasedVideo(index, offer: null);
+
+    /// <summary>
+    /// As <see cref="ShowRewardBasedVideo(int)"/>, but a loaded video is first offered with <paramref name="offer"/>
+    /// and plays only when the player accepts: a video the player did not ask for never starts by itself.
+    /// </summary>
+    public void ShowRewardBasedVideo(int index, string? offer)
     {
         this.index = index;
         if (rewardBasedVideo is { } video && video.IsLoaded())
         {
-            video.Show();
+            if (offer is null) video.Show();
+            else video.ShowOffer(offer);
             RequestRewardBasedVideo();
             return;
         }
@@ -183,6 +191,7 @@ public sealed class AdsController : Behaviour
     public void HandleInterstitialOpened(object? sender, EventArgs args)
     {
         HoldPlayerLook(true);
+        InterstitialOpened();
         Say("HandleInterstitialOpened event received");
     }
 

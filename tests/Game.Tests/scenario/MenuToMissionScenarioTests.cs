@@ -59,8 +59,9 @@ public sealed class MenuToMissionScenarioTests : IDisposable
         }
         menu.Press("GamePlayCanvas/CompletePanel/Card/Home");
         WatchTheLoadingBarInto(MenuScene.SceneName, "GamePlayCanvas/LoadingScreen");
-        // The interstitial Home asks for comes inside the network's 90 s cap, so it may not fill.
-        if (adsFill) WatchAndCloseTheAds(atLeastOne: false);
+        // The session's first level shows no interstitial, on its result or on the way home.
+        if (adsFill) Assert.Equal(0, WatchAndCloseTheAds(atLeastOne: false));
+        Assert.DoesNotContain("HandleInterstitialOpened event received", menu.Host.Capture.Lines.Select(l => l.Line));
 
         Assert.Equal(paid, menu.Gold);
         Assert.Equal(paid.ToString(), menu.Host.ReadLabel("TopBar/Gold/Amount"));
@@ -71,7 +72,7 @@ public sealed class MenuToMissionScenarioTests : IDisposable
         Assert.True(menu.IsShown(MenuScene.Screens + "/LevelSelection/Grid/Level3/Lock"), "level 3 open too early");
     }
 
-    /// <summary>Each full-screen ad in turn: a video is watched to its end, then Esc closes it. Returns the gold it paid.</summary>
+    /// <summary>Each full-screen ad in turn: an offered video is accepted and watched to its end, then Esc closes it. Returns the gold it paid.</summary>
     private int WatchAndCloseTheAds(bool atLeastOne)
     {
         var network = (SimulatedAdNetwork)menu.Context.Services.Require<IAdNetwork>();
@@ -80,6 +81,15 @@ public sealed class MenuToMissionScenarioTests : IDisposable
         while (menu.Host.StepUntil(() => network.IsShowingFullScreen, Fps))
         {
             Assert.True(shown++ < 4, "ads keep opening");
+            if (network.ShownKind == "video offer")
+            {
+                // The result's video waits for the player's yes.
+                menu.Host.StepSeconds(3f);
+                Assert.Equal("video offer", network.ShownKind);
+                menu.Host.Tap(Key.Enter);
+                menu.Host.Step(2);
+                Assert.Equal("rewarded video", network.ShownKind);
+            }
             float wait = network.ShownKind == "rewarded video" ? timings.VideoSeconds : timings.CloseAfterSeconds;
             menu.Host.StepSeconds(wait + 0.1f);
             Assert.True(network.CanClose, $"the {network.ShownKind} can't be closed after {wait} s");

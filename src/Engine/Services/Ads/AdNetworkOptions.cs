@@ -11,7 +11,7 @@ public sealed class AdNetworkOptions
     /// <summary>Share of requests that fill, 0 to 1.</summary>
     public float FillRate = 1f;
 
-    /// <summary>At most one interstitial is shown per this many real seconds; requests inside the window don't fill.</summary>
+    /// <summary>At most one interstitial is shown per this many real seconds; inside the window none reports loaded.</summary>
     public float InterstitialCapSeconds = 90f;
 
     /// <summary>Real seconds before a shown card or video can be closed.</summary>

@@ -29,7 +29,8 @@ public abstract class AdUnit
 
     internal abstract AdKind Kind { get; }
 
-    public bool IsLoaded() => Loaded && !IsDestroyed;
+    /// <summary>Loaded and ready to show now; a paced interstitial reports false until the network allows it.</summary>
+    public bool IsLoaded() => Loaded && !IsDestroyed && (Kind != AdKind.Interstitial || Network.InterstitialAllowed);
 
     /// <summary>Starts a load; the result arrives as <see cref="OnAdLoaded"/> or <see cref="OnAdFailedToLoad"/> after the network's delay.</summary>
     public void LoadAd(AdRequest request)

@@ -16,4 +16,7 @@ public interface IAdNetwork
 
     /// <summary>The network's single rewarded-video object.</summary>
     RewardBasedVideoAd RewardBasedVideo { get; }
+
+    /// <summary>While set, interstitials load but neither report loaded nor show (the game's pacing).</summary>
+    bool InterstitialsHeld { get; set; }
 }

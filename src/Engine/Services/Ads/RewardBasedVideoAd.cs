@@ -26,6 +26,18 @@ public sealed class RewardBasedVideoAd : AdUnit
         Network.Present(this);
     }
 
+    /// <summary>
+    /// Shows the loaded video as an offer card asking <paramref name="question"/>: it plays (and can reward) only
+    /// when the player accepts; declined, it is gone without opening.
+    /// </summary>
+    public void ShowOffer(string question)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(question);
+        if (!IsLoaded()) return;
+        Loaded = false;
+        Network.Present(this, question);
+    }
+
     // The shared object lives as long as the network; it can't be destroyed from outside.
     public override void Destroy() { }
 

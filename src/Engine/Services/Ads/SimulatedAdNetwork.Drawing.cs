@@ -58,11 +58,69 @@ public sealed partial class SimulatedAdNetwork
     {
         if (VisibleBanner() is not null) DrawBanner(painter);
         if (shown is null) return;
-        // A video takes the whole screen; a card leaves the game dimmed behind it.
-        painter.FillRect(0, 0, painter.Width, painter.Height, shown.Unit.Kind == AdKind.RewardedVideo ? Backdrop : Shade);
-        if (shown.Unit.Kind == AdKind.RewardedVideo) DrawVideo(painter, shown);
+        // A video takes the whole screen; a card or an offer leaves the game dimmed behind it.
+        bool video = shown.Unit.Kind == AdKind.RewardedVideo && shown.Offer is null;
+        painter.FillRect(0, 0, painter.Width, painter.Height, video ? Backdrop : Shade);
+        if (shown.Offer is { } question) DrawOffer(painter, question);
+        else if (video) DrawVideo(painter, shown);
         else DrawCard(painter, shown);
     }
+
+    private UiRect OfferRect
+    {
+        get
+        {
+            float s = Scale, w = 560f * s, h = 250f * s;
+            return new UiRect((context.Screen.Width - w) * 0.5f, (context.Screen.Height - h) * 0.5f, w, h);
+        }
+    }
+
+    /// <summary>The offer's accept button in screen pixels (Enter presses it too).</summary>
+    public UiRect OfferWatchRect
+    {
+        get
+        {
+            float s = Scale;
+            UiRect card = OfferRect;
+            return new UiRect(card.X + card.Width * 0.5f - 12f * s - 220f * s, card.Bottom - 28f * s - 64f * s, 220f * s, 64f * s);
+        }
+    }
+
+    /// <summary>The offer's decline button in screen pixels (Esc presses it too).</summary>
+    public UiRect OfferDeclineRect
+    {
+        get
+        {
+            float s = Scale;
+            UiRect card = OfferRect;
+            return new UiRect(card.X + card.Width * 0.5f + 12f * s, card.Bottom - 28f * s - 64f * s, 220f * s, 64f * s);
+        }
+    }
+
+    private void DrawOffer(IPainter2D painter, string question)
+    {
+        float s = Scale;
+        UiRect card = OfferRect;
+        painter.FillRoundedRect(card.X, card.Y, card.Width, card.Height, 8f * s, Panel);
+        painter.DrawRectOutline(card.X, card.Y, card.Width, card.Height, 2f * s, Accent);
+        painter.DrawText(HousePromotion.VideoMarking, Text.BoldFont, 14f * s, card.X + 28f * s, card.Y + 24f * s, Secondary);
+        float qw = painter.MeasureText(question, Text.BoldFont, 30f * s).X;
+        painter.DrawText(question, Text.BoldFont, 30f * s, card.X + (card.Width - qw) * 0.5f, card.Y + 72f * s, Gold);
+        DrawOfferButton(painter, OfferWatchRect, "Watch  (Enter)", Accent, Shade);
+        DrawOfferButton(painter, OfferDeclineRect, "No thanks  (Esc)", Locked, TextColor);
+    }
+
+    private void DrawOfferButton(IPainter2D painter, UiRect r, string label, Color fill, Color ink)
+    {
+        float s = Scale;
+        bool hover = r.Contains(context.Input.MousePosition);
+        painter.FillRoundedRect(r.X, r.Y, r.Width, r.Height, 8f * s, hover ? Lighter(fill) : fill);
+        float lw = painter.MeasureText(label, Text.BoldFont, 20f * s).X;
+        painter.DrawText(label, Text.BoldFont, 20f * s, r.X + (r.Width - lw) * 0.5f, r.Y + (r.Height - 20f * s) * 0.5f, ink);
+    }
+
+    private static Color Lighter(Color c) =>
+        new((byte)Math.Min(255, c.R + 24), (byte)Math.Min(255, c.G + 24), (byte)Math.Min(255, c.B + 24), c.A);
 
     private void DrawBanner(IPainter2D painter)
     {

@@ -7,11 +7,14 @@ using LastFuse.Engine.UI;
 namespace LastFuse.Engine.Services.Ads;
 
 /// <summary>
-/// The ad network stand-in. Requests complete after the load delay in real time and fill at the fill rate;
-/// an interstitial request inside the frequency cap does not fill. Shown ads are drawn over everything in real
+/// The ad network stand-in. Requests complete after the load delay in real time and fill at the fill rate.
+/// Interstitials are paced: inside the frequency cap after the last one shown, or while the game holds them, a
+/// loaded interstitial reports itself not loaded and does not show. Shown ads are drawn over everything in real
 /// time (a stopped game clock does not freeze them), one full-screen ad at a time with later ones queued, and
-/// while one is open the pointer and the keys don't reach anything below it. Events are raised before the
-/// frame's hooks, on the main thread. Everything it shows is a house promotion of the game, marked as simulated.
+/// while one is open the pointer and the keys don't reach anything below it. A rewarded video may be shown as an
+/// offer first, which plays only when the player accepts it. A visible banner reserves its strip at the bottom of
+/// the screen, so the game's view is laid out above it. Events are raised before the frame's hooks, on the main
+/// thread. Everything it shows is a house promotion of the game, marked as simulated.
 /// </summary>
 public sealed partial class SimulatedAdNetwork : IAdNetwork, IEngineModule, IScreenLayer, IInputBlocker
 {
@@ -28,6 +31,7 @@ public sealed partial class SimulatedAdNetwork : IAdNetwork, IEngineModule, IScr
     private double? lastInterstitialAt;
     private long closedOnFrame = -1;
     private bool pressOnClose;
+    private OfferButton pressed;
     private int nextPromotion;
 
     private SimulatedAdNetwork(EngineContext context, AdNetworkOptions options)
@@ -62,12 +66,22 @@ public sealed partial class SimulatedAdNetwork : IAdNetwork, IEngineModule, IScr
     public string? ShownKind => shown?.Unit.Kind switch
     {
         AdKind.Interstitial => "interstitial",
-        AdKind.RewardedVideo => "rewarded video",
+        AdKind.RewardedVideo => shown.Offer is not null ? "video offer" : "rewarded video",
         _ => null,
     };
 
-    /// <summary>The open ad can be closed now.</summary>
-    public bool CanClose => shown is not null && Elapsed(shown) >= options.CloseAfterSeconds;
+    /// <summary>The open ad can be closed now; an offer is answered with its own two buttons instead.</summary>
+    public bool CanClose => shown is { Offer: null } && Elapsed(shown) >= options.CloseAfterSeconds;
+
+    /// <summary>
+    /// While set, interstitials still load but none reports itself loaded or shows: the game holds them where an
+    /// ad would interrupt play.
+    /// </summary>
+    public bool InterstitialsHeld { get; set; }
+
+    /// <summary>An interstitial may be shown now: not held, and the cap since the last one shown has passed.</summary>
+    public bool InterstitialAllowed =>
+        !InterstitialsHeld && (lastInterstitialAt is not { } at || context.Time.UnscaledTime - at >= options.InterstitialCapSeconds);
 
     public void Initialize(string appId)
     {
@@ -91,9 +105,9 @@ public sealed partial class SimulatedAdNetwork : IAdNetwork, IEngineModule, IScr
         pending.Add(new PendingLoad(unit, unit.RequestId, context.Time.UnscaledTime + options.LoadDelaySeconds));
     }
 
-    internal void Present(AdUnit unit)
+    internal void Present(AdUnit unit, string? offer = null)
     {
-        queue.Add(new Presentation(unit, nextPromotion++ % HousePromotion.All.Length));
+        queue.Add(new Presentation(unit, nextPromotion++ % HousePromotion.All.Length) { Offer = offer });
     }
 
     void IEngineModule.BeforeFrame(EngineContext ctx)
@@ -101,7 +115,13 @@ public sealed partial class SimulatedAdNetwork : IAdNetwork, IEngineModule, IScr
         double now = ctx.Time.UnscaledTime;
         FinishLoads(now);
         if (shown is null) OpenNext(now);
+        ctx.Screen.ReservedBottom = VisibleBanner() is null ? 0 : (int)MathF.Ceiling(BannerRect.Height);
         if (shown is null) return;
+        if (shown.Offer is not null)
+        {
+            HandleOffer(ctx.Input);
+            return;
+        }
         if (shown.Unit is RewardBasedVideoAd video && !shown.Rewarded && Elapsed(shown) >= options.VideoSeconds)
         {
             shown.Rewarded = true;
@@ -123,11 +143,6 @@ public sealed partial class SimulatedAdNetwork : IAdNetwork, IEngineModule, IScr
             AdUnit unit = load.Unit;
             // A newer request or a destroy replaced this one.
             if (unit.IsDestroyed || unit.RequestId != load.RequestId) continue;
-            if (unit.Kind == AdKind.Interstitial && lastInterstitialAt is { } at && now - at < options.InterstitialCapSeconds)
-            {
-                unit.RaiseFailed($"No fill: at most one interstitial every {options.InterstitialCapSeconds:0.#} s");
-                continue;
-            }
             if (options.FillRate < 1f && fill.NextDouble() >= options.FillRate)
             {
                 unit.RaiseFailed("No fill");
@@ -145,9 +160,42 @@ public sealed partial class SimulatedAdNetwork : IAdNetwork, IEngineModule, IScr
         queue.RemoveAt(0);
         shown.OpenedAt = now;
         pressOnClose = false;
-        if (shown.Unit.Kind == AdKind.Interstitial) lastInterstitialAt = now;
-        shown.Unit.RaiseOpening();
-        if (shown.Unit is RewardBasedVideoAd video) video.RaiseStarted();
+        pressed = OfferButton.None;
+        // An offer opens nothing yet: the video starts only when the player accepts it.
+        if (shown.Offer is null) Start(shown, now);
+    }
+
+    private void Start(Presentation p, double now)
+    {
+        p.OpenedAt = now;
+        if (p.Unit.Kind == AdKind.Interstitial) lastInterstitialAt = now;
+        p.Unit.RaiseOpening();
+        if (p.Unit is RewardBasedVideoAd video) video.RaiseStarted();
+    }
+
+    private void HandleOffer(InputState input)
+    {
+        OfferButton over = OfferWatchRect.Contains(input.MousePosition) ? OfferButton.Watch
+            : OfferDeclineRect.Contains(input.MousePosition) ? OfferButton.Decline : OfferButton.None;
+        if (input.WasMousePressed(MouseButton.Left)) pressed = over;
+        OfferButton clicked = input.WasMouseReleased(MouseButton.Left) && pressed == over ? over : OfferButton.None;
+        if (input.WasKeyPressed(Key.Enter)) clicked = OfferButton.Watch;
+        else if (input.WasKeyPressed(Key.Escape)) clicked = OfferButton.Decline;
+        if (clicked == OfferButton.None) return;
+
+        Presentation p = shown!;
+        pressed = OfferButton.None;
+        closedOnFrame = context.Time.FrameCount;
+        if (clicked == OfferButton.Watch)
+        {
+            p.Offer = null;
+            Start(p, context.Time.UnscaledTime);
+            return;
+        }
+        // Declined: the video never opened, so it raises no events; the next ad in the queue may open.
+        shown = null;
+        context.Log.Info("Rewarded video offer declined");
+        OpenNext(context.Time.UnscaledTime);
     }
 
     private void HandleInput(InputState input)
@@ -191,6 +239,8 @@ public sealed partial class SimulatedAdNetwork : IAdNetwork, IEngineModule, IScr
         return null;
     }
 
+    private enum OfferButton { None, Watch, Decline }
+
     private readonly record struct PendingLoad(AdUnit Unit, int RequestId, double Due);
 
     private sealed class Presentation(AdUnit unit, int promotion)
@@ -199,6 +249,9 @@ public sealed partial class SimulatedAdNetwork : IAdNetwork, IEngineModule, IScr
         public int Promotion { get; } = promotion;
         public double OpenedAt;
         public bool Rewarded;
+
+        /// <summary>The question of an offer not answered yet; null once accepted, and for every other ad.</summary>
+        public string? Offer;
         public List<string>? BodyLines;
         public float BodySize, BodyWidth;
     }

@@ -54,7 +54,7 @@ public sealed class OverlaySystem : IEngineModule, IScreenLayer
         e.Painter = painter;
         e.MousePosition = context.Input.MousePosition;
         e.ScreenWidth = context.Screen.Width;
-        e.ScreenHeight = context.Screen.Height;
+        e.ScreenHeight = context.Screen.ViewHeight;
         // A hook may disable itself or others; run those that were there when the pass began.
         int count = behaviours.Count;
         for (int i = 0; i < count && i < behaviours.Count; i++)

@@ -8,7 +8,8 @@ namespace LastFuse.Game.Mission.Hud;
 /// The gameplay scene's HUD. Stops the menu music when created and registers as `ref_GamePlayCanvas` on first
 /// run. Its start control sets the level up; the mission controller, the bomb and the health bar end the level
 /// through <see cref="GameCompleted"/> and <see cref="GameFailed"/>, which show a result panel after a delay with
-/// an interstitial and a rewarded-video offer. Controls call <see cref="ButtonClicked"/> with their names; the
+/// an interstitial and a rewarded-video offer; it tells the ads facade where the level stands, so that no
+/// interstitial interrupts play and a result gets at most one. Controls call <see cref="ButtonClicked"/> with their names; the
 /// panels shown while time is stopped call <see cref="ResetTime"/> first, so that the click's wait can end.
 /// </summary>
 public sealed class GamePlayCanvasPanel : Behaviour, IGamePlayCanvas
@@ -30,9 +31,13 @@ public sealed class GamePlayCanvasPanel : Behaviour, IGamePlayCanvas
 
     protected override void OnFirstRun() => Registry.ref_GamePlayCanvas = this;
 
+    // Leaving the level's scene ends the level for the ads' pacing.
+    protected override void OnDestroyed() => Ads()?.LevelLeft();
+
     /// <summary>The start control: sets the level up on the registered mission controller.</summary>
     public void StartGame()
     {
+        Ads()?.LevelStarted();
         if (Registry.ref_gameController is { } controller && controller.IsAlive()) controller.SetGameSettings();
         else Context.Log.Error("GamePlayCanvasPanel: no mission controller is registered to start the level.");
     }
@@ -60,16 +65,18 @@ public sealed class GamePlayCanvasPanel : Behaviour, IGamePlayCanvas
 
     public void GameComplete()
     {
+        Ads()?.ResultReached();
         Ads()?.ShowInterstitial();
         Panel(CompletePanel)?.SetActive(true);
-        Ads()?.ShowRewardBasedVideo(-1);
+        Ads()?.ShowRewardBasedVideo(-1, AdsController.ResultVideoOffer);
     }
 
     public void GameFail()
     {
+        Ads()?.ResultReached();
         Panel(FailedPanel)?.SetActive(true);
         Ads()?.ShowInterstitial();
-        Ads()?.ShowRewardBasedVideo(-1);
+        Ads()?.ShowRewardBasedVideo(-1, AdsController.ResultVideoOffer);
     }
 
     /// <summary>Controls pass their names: "Pause", "Resume", "Home", "Restart"; anything else only clicks.</summary>
