@@ -1,3 +1,4 @@
+using System.Numerics;
 using LastFuse.Engine.Input;
 using Raylib_cs;
 using EngineMouse = LastFuse.Engine.Input.MouseButton;
@@ -12,9 +13,8 @@ namespace LastFuse.Engine.Raylib.Input;
 internal sealed class RaylibInput
 {
     private static readonly KeyboardKey[] KeyMap = BuildKeyMap();
+    private readonly PointerMotion pointer = new();
     private bool cursorLocked;
-    // The first reading is the jump from the origin to wherever the pointer happens to be.
-    private bool skipDelta = true;
 
     public void Poll(InputState input)
     {
@@ -24,7 +24,7 @@ internal sealed class RaylibInput
         {
             if (input.HasFocus) input.ReleaseAll();
             input.HasFocus = false;
-            skipDelta = true;
+            pointer.Interrupt();
             SetCursorLocked(false);
             return;
         }
@@ -36,10 +36,9 @@ internal sealed class RaylibInput
         input.SetMouseButton(EngineMouse.Left, Raylib_cs.Raylib.IsMouseButtonDown(RlMouse.Left));
         input.SetMouseButton(EngineMouse.Right, Raylib_cs.Raylib.IsMouseButtonDown(RlMouse.Right));
         input.SetMouseButton(EngineMouse.Middle, Raylib_cs.Raylib.IsMouseButtonDown(RlMouse.Middle));
-        input.SetMousePosition(Raylib_cs.Raylib.GetMousePosition());
-        // The first delta after capturing or freeing the cursor is the jump to its new place, not a movement.
-        if (skipDelta) skipDelta = false;
-        else input.AddMouseDelta(Raylib_cs.Raylib.GetMouseDelta());
+        Vector2 position = Raylib_cs.Raylib.GetMousePosition();
+        input.SetMousePosition(position);
+        input.AddMouseDelta(pointer.Next(position, Raylib_cs.Raylib.GetMouseDelta()));
         input.AddWheel(Raylib_cs.Raylib.GetMouseWheelMove());
     }
 
@@ -47,7 +46,7 @@ internal sealed class RaylibInput
     {
         if (locked == cursorLocked) return;
         cursorLocked = locked;
-        skipDelta = true;
+        pointer.Interrupt();
         if (locked) Raylib_cs.Raylib.DisableCursor();
         else Raylib_cs.Raylib.EnableCursor();
     }
