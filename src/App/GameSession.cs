@@ -38,15 +38,23 @@ public sealed class GameSession : IDisposable
         if (!options.ValidateContent)
         {
             string prefsPath = PrefsPath(options);
-            fileLog = new FileLogSink(DataPaths.LogPathBeside(prefsPath));
-            context.Log.AddSink(fileLog);
-            if (fileLog.OpenError is { } why) context.Log.Error(why);
+            // The store is opened first so a path it refuses (a device, a folder) never gets a log file beside it;
+            // what it says while opening is kept and written to the log file once that is open.
+            var opening = new CaptureLogSink();
+            context.Log.AddSink(opening);
             try { context.Prefs = FilePreferenceStore.Open(prefsPath, context.Log); }
             catch (PreferenceStoreLockedException e)
             {
-                fileLog.Dispose();
                 throw new StartupException(e.Message, e);
             }
+            finally
+            {
+                context.Log.RemoveSink(opening);
+            }
+            fileLog = new FileLogSink(DataPaths.LogPathBeside(prefsPath));
+            foreach ((string line, bool isError) in opening.Lines) fileLog.Write(line, isError);
+            context.Log.AddSink(fileLog);
+            if (fileLog.OpenError is { } why) context.Log.Error(why);
         }
         context.Settings = SettingsLoader.Load(Path.Combine(ContentRoot, "settings.json"), context.Log);
         if (options.Editor) context.Settings.Set("app.editor", "true");

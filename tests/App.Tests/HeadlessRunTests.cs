@@ -32,6 +32,23 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.Contains("250", File.ReadAllText(prefs));
     }
 
+    [Theory]
+    [InlineData("folder", "Give the path of a file")]
+    [InlineData("notes.txt", "not a preferences file")]
+    public void Saves_at_a_path_that_holds_something_else_are_refused_with_exit_1_and_it_is_left_alone(string name, string why)
+    {
+        string prefs = Path.Combine(dir, name);
+        if (name == "folder") Directory.CreateDirectory(prefs);
+        else File.WriteAllText(prefs, "shopping list");
+
+        AppProcess.Result run = AppProcess.Run("--headless", "--frames", "5", "--prefs", prefs);
+
+        Assert.True(run.ExitCode == 1, run.ToString());
+        Assert.Contains(why, run.Stderr);
+        Assert.Equal([name], Directory.GetFileSystemEntries(dir).Select(Path.GetFileName));
+        if (name != "folder") Assert.Equal("shopping list", File.ReadAllText(prefs));
+    }
+
     [Fact]
     public void The_log_file_is_written_beside_the_store()
     {

@@ -21,6 +21,7 @@ namespace LastFuse.Engine.Storage;
 public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
 {
     private const string NonFiniteTag = "float";
+    private const long MaxFileBytes = 64L << 20;
     private static readonly CultureInfo Invariant = CultureInfo.InvariantCulture;
 
     private readonly Dictionary<string, object> values;
@@ -45,17 +46,22 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
     public string FilePath { get; }
 
     /// <summary>
-    /// Locks and loads the store at <paramref name="path"/>, creating its folder if needed. A file that can't be read
-    /// or parsed is moved aside as "&lt;name&gt;.broken-&lt;UTC time&gt;" with one error line, and the store starts empty.
+    /// Locks and loads the store at <paramref name="path"/>, creating its folder if needed. A symbolic link is followed
+    /// and kept: saves go to the file it points at. A file of ours that can't be read or parsed is moved aside as
+    /// "&lt;name&gt;.broken-&lt;UTC time&gt;" with one error line, and the store starts empty; a key holding a value of
+    /// another kind is left out (it reads as its default) with one error line, and the whole file is copied aside.
     /// </summary>
     /// <exception cref="PreferenceStoreLockedException">
-    /// Another open store holds the file, or the path or its lock file can't be used; the message says which.
+    /// Another open store holds the file, or the path, its lock file or its temporary file can't be used, or the path
+    /// holds something that isn't a preferences file (a folder, a device, a pipe, another program's file); the message
+    /// says which. Such a file is left as it is.
     /// </exception>
     public static FilePreferenceStore Open(string path, Log log)
     {
         ArgumentNullException.ThrowIfNull(path);
         ArgumentNullException.ThrowIfNull(log);
-        string full = FullPath(path);
+        string full = Target(FullPath(path));
+        RefuseUnusable(full);
         FileStream held = AcquireLock(full);
         try
         {
@@ -65,6 +71,43 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         {
             ReleaseLock(held, full + ".lock");
             throw;
+        }
+    }
+
+    /// <summary>The file a symbolic link finally points at, so a save replaces that file and keeps the link.</summary>
+    private static string Target(string full)
+    {
+        try
+        {
+            FileSystemInfo? target = new FileInfo(full).ResolveLinkTarget(returnFinalTarget: true);
+            return target is null ? full : Path.GetFullPath(target.FullName);
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return full; // nothing there yet: the first save creates it
+        }
+        catch (IOException e)
+        {
+            throw new PreferenceStoreLockedException(full, $"The preference store '{full}' is a link that can't be followed: {e.Message}", e);
+        }
+    }
+
+    private static void RefuseUnusable(string full)
+    {
+        switch (FileKinds.Of(full))
+        {
+            case FileKind.Folder:
+                throw new PreferenceStoreLockedException(full,
+                    $"The preference store '{full}' is a folder. Give the path of a file, such as '{Path.Combine(full, DataPaths.PrefsFileName)}'.");
+            case FileKind.Special:
+                throw new PreferenceStoreLockedException(full,
+                    $"The preference store '{full}' is not a regular file (a device, a pipe or a socket); it was left as it is. Give the path of a file.");
+        }
+        string temp = full + ".tmp";
+        if (FileKinds.Of(temp) is FileKind.Folder or FileKind.Special)
+        {
+            throw new PreferenceStoreLockedException(full,
+                $"The preference store '{full}' couldn't be saved: '{temp}', where each save is written first, is not a regular file. Remove it or give another path.");
         }
     }
 
@@ -220,26 +263,49 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         try
         {
             if (!File.Exists(path)) return loaded;
+            // Far past anything the game writes: most likely another program's file given by mistake.
+            if (new FileInfo(path).Length > MaxFileBytes)
+                throw new PreferenceStoreLockedException(path, $"'{path}' is too large to be a preferences file; it was left as it is. Give another path.");
             bytes = File.ReadAllBytes(path);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is (IOException and not PreferenceStoreLockedException) or UnauthorizedAccessException)
         {
             SetAside(path, $"couldn't be read ({e.Message.TrimEnd('.')})", log);
             return loaded;
         }
 
-        if (!TryParse(bytes, loaded, out string problem))
+        ReadOnlyMemory<byte> json = bytes;
+        if (json.Span.StartsWith("\uFEFF"u8)) json = json[3..]; // a hand edit in a BOM-writing editor
+        var badKeys = new List<string>();
+        if (!TryParse(json, loaded, badKeys, out string problem))
         {
             loaded.Clear();
+            // Only what could be ours is moved away: another program's file given by mistake is no one's to rename.
+            if (!LooksLikeOurs(json.Span))
+            {
+                throw new PreferenceStoreLockedException(path,
+                    $"'{path}' is not a preferences file ({problem.TrimEnd('.')}); it was left as it is. Give another path, or move it away.");
+            }
             SetAside(path, $"is not a valid preferences file ({problem.TrimEnd('.')})", log);
+            return loaded;
         }
+        if (badKeys.Count > 0) KeepOriginalAside(path, badKeys, log);
         return loaded;
     }
 
-    private static bool TryParse(byte[] bytes, Dictionary<string, object> into, out string problem)
+    /// <summary>A JSON object, or nothing at all (what a crash before the first save can leave).</summary>
+    private static bool LooksLikeOurs(ReadOnlySpan<byte> json)
     {
-        ReadOnlyMemory<byte> json = bytes;
-        if (json.Span.StartsWith("\uFEFF"u8)) json = json[3..]; // a hand edit in a BOM-writing editor
+        ReadOnlySpan<byte> text = json.TrimStart(" \t\r\n"u8);
+        return text.IsEmpty || text[0] == (byte)'{';
+    }
+
+    /// <summary>
+    /// Reads every key it can; a key whose value isn't one the store holds goes to <paramref name="badKeys"/> with why,
+    /// and the others still load. False when the text as a whole isn't a JSON object.
+    /// </summary>
+    private static bool TryParse(ReadOnlyMemory<byte> json, Dictionary<string, object> into, List<string> badKeys, out string problem)
+    {
         try
         {
             using JsonDocument doc = JsonDocument.Parse(json);
@@ -250,12 +316,17 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
             }
             foreach (JsonProperty p in doc.RootElement.EnumerateObject())
             {
-                if (!TryReadValue(p.Value, out object? value))
+                if (TryReadValue(p.Value, out object? value))
                 {
-                    problem = $"\"{p.Name}\" holds {Describe(p.Value)}, not an int, a float or a string";
-                    return false;
+                    into[p.Name] = value;
                 }
-                into[p.Name] = value;
+                else
+                {
+                    into.Remove(p.Name);
+                    badKeys.Add(p.Value.ValueKind == JsonValueKind.Number
+                        ? $"\"{p.Name}\" holds the number {p.Value.GetRawText()}, past the range of an int"
+                        : $"\"{p.Name}\" holds {Describe(p.Value)}, not an int, a float or a string");
+                }
             }
             problem = "";
             return true;
@@ -310,11 +381,17 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         _ => "a string",
     };
 
-    private static void SetAside(string path, string reason, Log log)
+    private static string AsidePath(string path)
     {
         string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", Invariant);
         string aside = $"{path}.broken-{stamp}";
         for (int n = 2; File.Exists(aside) || Directory.Exists(aside); n++) aside = $"{path}.broken-{stamp}-{n}";
+        return aside;
+    }
+
+    private static void SetAside(string path, string reason, Log log)
+    {
+        string aside = AsidePath(path);
         try
         {
             File.Move(path, aside);
@@ -324,6 +401,26 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         {
             log.Error($"Preferences file '{path}' {reason} and couldn't be moved aside ({e.Message.TrimEnd('.')}); started with an empty store, and the next save replaces it.");
         }
+    }
+
+    /// <summary>
+    /// The store goes on with its good keys, and the next save drops the bad ones; a copy keeps what they held.
+    /// </summary>
+    private static void KeepOriginalAside(string path, List<string> badKeys, Log log)
+    {
+        string aside = AsidePath(path);
+        string kept;
+        try
+        {
+            File.Copy(path, aside);
+            kept = $"the file as it was is kept as '{aside}'";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            kept = $"the file as it was couldn't be copied aside ({e.Message.TrimEnd('.')})";
+        }
+        foreach (string bad in badKeys)
+            log.Error($"Preferences file '{path}': {bad}; it reads as its default until it is written again, and {kept}.");
     }
 
     private static FileStream AcquireLock(string storePath)

@@ -219,24 +219,17 @@ public sealed class FilePreferenceStoreTests : IDisposable
 
     public static TheoryData<byte[]> BrokenFiles => new()
     {
-        Encoding.UTF8.GetBytes("not json {"),
         Encoding.UTF8.GetBytes(""),
         Encoding.UTF8.GetBytes("{\"Gold\": 10, \"Gems\""), // what a torn write would leave
-        Encoding.UTF8.GetBytes("[1, 2]"),
-        Encoding.UTF8.GetBytes("{\"Gold\": 1,}"),
-        Encoding.UTF8.GetBytes("{\"Gold\": true}"),
-        Encoding.UTF8.GetBytes("{\"Gold\": null}"),
-        Encoding.UTF8.GetBytes("{\"Gold\": [1]}"),
-        Encoding.UTF8.GetBytes("{\"Gold\": 99999999999}"),
-        Encoding.UTF8.GetBytes("{\"Sens\": {\"float\": \"soon\"}}"),
-        Encoding.UTF8.GetBytes("{\"Sens\": {\"float\": \"NaN\", \"extra\": 1}}"),
+        Encoding.UTF8.GetBytes("  {\"Gold\": 1,}"),
+        Encoding.UTF8.GetBytes("{\"Gold\": 1} trailing"),
         new byte[] { (byte)'{', (byte)'"', 0xFF, 0xFE, (byte)'"', (byte)':', (byte)'1', (byte)'}' },
         new byte[] { (byte)'{', (byte)'"', (byte)'k', (byte)'"', (byte)':', (byte)'"', 0xC3, (byte)'"', (byte)'}' },
     };
 
     [Theory]
     [MemberData(nameof(BrokenFiles))]
-    public void A_broken_file_is_moved_aside_with_one_error_line_and_the_store_starts_empty(byte[] contents)
+    public void A_broken_file_of_ours_is_moved_aside_with_one_error_line_and_the_store_starts_empty(byte[] contents)
     {
         File.WriteAllBytes(PrefsPath, contents);
 
@@ -258,16 +251,106 @@ public sealed class FilePreferenceStoreTests : IDisposable
         Assert.Single(capture.Errors);
     }
 
+    [Theory]
+    [InlineData("{\"Gold\": true, \"Gems\": 5}", "a boolean")]
+    [InlineData("{\"Gold\": null, \"Gems\": 5}", "null")]
+    [InlineData("{\"Gold\": [1], \"Gems\": 5}", "an array")]
+    [InlineData("{\"Gold\": {\"coins\": 1}, \"Gems\": 5}", "an object")]
+    [InlineData("{\"Gold\": 99999999999, \"Gems\": 5}", "past the range of an int")]
+    [InlineData("{\"Gold\": -2147483649, \"Gems\": 5}", "past the range of an int")]
+    [InlineData("{\"Gold\": {\"float\": \"soon\"}, \"Gems\": 5}", "an object")]
+    [InlineData("{\"Gold\": {\"float\": \"NaN\", \"extra\": 1}, \"Gems\": 5}", "an object")]
+    [InlineData("{\"Gems\": 5, \"Gold\": 3, \"Gold\": false}", "a boolean")]
+    public void A_key_of_an_unexpected_kind_reads_as_its_default_and_keeps_the_rest_and_the_original(string contents, string why)
+    {
+        File.WriteAllText(PrefsPath, contents);
+
+        using (FilePreferenceStore store = Open())
+        {
+            Assert.Equal(5, store.GetInt("Gems"));
+            Assert.Equal(-1, store.GetInt("Gold", -1));
+            Assert.False(store.HasKey("Gold"));
+            string error = Assert.Single(capture.Errors);
+            Assert.Contains("\"Gold\"", error);
+            Assert.Contains(why, error);
+            string aside = Assert.Single(folder.Names(), n => n.Contains(".broken-", StringComparison.Ordinal));
+            Assert.Contains(aside, error);
+            Assert.Equal(contents, File.ReadAllText(folder.File(aside)));
+            store.SetInt("Gems", 6);
+        }
+
+        using FilePreferenceStore reopened = Open();
+        Assert.Equal(6, reopened.GetInt("Gems"));
+        Assert.Single(capture.Errors);
+    }
+
+    public enum Obstacle { Folder, FolderAtTempPath, Fifo, LinkToDevice, PlainText, JsonArray, JsonText, Picture }
+
+    [UnixToolTheory("mkfifo")]
+    [InlineData(Obstacle.Folder, "is a folder")]
+    [InlineData(Obstacle.FolderAtTempPath, "prefs.json.tmp")]
+    [InlineData(Obstacle.Fifo, "not a regular file")]
+    [InlineData(Obstacle.LinkToDevice, "not a regular file")]
+    [InlineData(Obstacle.PlainText, "not a preferences file")]
+    [InlineData(Obstacle.JsonArray, "not a preferences file")]
+    [InlineData(Obstacle.JsonText, "not a preferences file")]
+    [InlineData(Obstacle.Picture, "not a preferences file")]
+    public void A_path_that_holds_something_other_than_a_store_is_refused_and_left_as_it_is(Obstacle obstacle, string why)
+    {
+        string path = obstacle == Obstacle.LinkToDevice ? folder.File("link.json") : PrefsPath;
+        byte[]? contents = obstacle switch
+        {
+            Obstacle.PlainText => Encoding.UTF8.GetBytes("not json {"),
+            Obstacle.JsonArray => Encoding.UTF8.GetBytes("[1, 2]"),
+            Obstacle.JsonText => Encoding.UTF8.GetBytes("\"Gold\""),
+            Obstacle.Picture => [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A, 0, 0, 0, 13],
+            _ => null,
+        };
+        if (contents is not null) File.WriteAllBytes(path, contents);
+        if (obstacle == Obstacle.Folder) Directory.CreateDirectory(path);
+        if (obstacle == Obstacle.FolderAtTempPath) Directory.CreateDirectory(path + ".tmp");
+        if (obstacle == Obstacle.LinkToDevice) File.CreateSymbolicLink(path, "/dev/null");
+        if (obstacle == Obstacle.Fifo) Process.Start("mkfifo", [path])!.WaitForExit();
+        string[] before = folder.Names();
+
+        var refused = Assert.Throws<PreferenceStoreLockedException>(() => FilePreferenceStore.Open(path, log));
+
+        Assert.Contains(why, refused.Message);
+        Assert.Equal(before, folder.Names());
+        if (contents is not null) Assert.Equal(contents, File.ReadAllBytes(path));
+        Assert.Empty(capture.Lines);
+    }
+
+    [Fact]
+    public void A_linked_store_keeps_its_link_and_saves_through_it()
+    {
+        string target = folder.File("real.json");
+        string link = folder.File("link.json");
+        File.WriteAllText(target, "{\"Gold\": 1}");
+        File.CreateSymbolicLink(link, target);
+
+        using (FilePreferenceStore store = FilePreferenceStore.Open(link, log))
+        {
+            Assert.Equal(1, store.GetInt("Gold"));
+            store.SetInt("Gold", 2);
+        }
+
+        Assert.Equal(target, new FileInfo(link).LinkTarget);
+        Assert.Contains("\"Gold\": 2", File.ReadAllText(target));
+        Assert.Equal(["link.json", "real.json"], folder.Names());
+        Assert.Empty(capture.Lines);
+    }
+
     [Fact]
     public void A_second_broken_file_never_replaces_the_first_one_set_aside()
     {
-        File.WriteAllText(PrefsPath, "first");
+        File.WriteAllText(PrefsPath, "{first");
         Open().Dispose();
-        File.WriteAllText(PrefsPath, "second");
+        File.WriteAllText(PrefsPath, "{second");
         Open().Dispose();
 
         string[] aside = folder.Names().Where(n => n.Contains(".broken-", StringComparison.Ordinal)).ToArray();
-        Assert.Equal(["first", "second"], aside.Select(n => File.ReadAllText(folder.File(n))).Order(StringComparer.Ordinal));
+        Assert.Equal(["{first", "{second"], aside.Select(n => File.ReadAllText(folder.File(n))).Order(StringComparer.Ordinal));
         Assert.Equal(2, capture.Errors.Count());
     }
 

@@ -5,8 +5,13 @@ public sealed class UnixToolFactAttribute : FactAttribute
 {
     public UnixToolFactAttribute(string tool)
     {
-        if (OperatingSystem.IsWindows()) Skip = $"needs the Unix tool '{tool}'";
-        else if (!OnPath(tool)) Skip = $"'{tool}' is not on the PATH";
+        Skip = SkipReason(tool);
+    }
+
+    internal static string? SkipReason(string tool)
+    {
+        if (OperatingSystem.IsWindows()) return $"needs the Unix tool '{tool}'";
+        return OnPath(tool) ? null : $"'{tool}' is not on the PATH";
     }
 
     private static bool OnPath(string tool) =>
