@@ -158,7 +158,7 @@ public sealed partial class Animator : Behaviour
 
     private string Where => GameObjectOrNull is { } go ? go.Transform.Path : "(unattached)";
 
-    internal override void ResetRuntimeStateAfterClone()
+    protected override void ResetRuntimeStateAfterClone()
     {
         base.ResetRuntimeStateAfterClone();
         bound = null;

@@ -191,7 +191,7 @@ public sealed class LegacyAnimation : Behaviour
 
     private Dictionary<string, Entry> Entries() => entries ??= new Dictionary<string, Entry>(StringComparer.Ordinal);
 
-    internal override void ResetRuntimeStateAfterClone()
+    protected override void ResetRuntimeStateAfterClone()
     {
         base.ResetRuntimeStateAfterClone();
         entries = null;

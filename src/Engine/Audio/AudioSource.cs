@@ -80,7 +80,7 @@ public sealed class AudioSource : Behaviour
         mainSlot = -1;
     }
 
-    internal override void ResetRuntimeStateAfterClone()
+    protected override void ResetRuntimeStateAfterClone()
     {
         base.ResetRuntimeStateAfterClone();
         mainSlot = -1;

@@ -14,6 +14,7 @@ public static class ContentSetup
     {
         if (context.Assets is null) context.Assets = StandardAssets.Register(new AssetRegistry(contentRoot));
         else if (!context.Assets.HasLoader(typeof(TextureAsset))) StandardAssets.Register(context.Assets);
+        context.Types.AddRange(assemblies);
         var source = new ContentSceneSource(contentRoot, assemblies, context.Assets);
         context.Scenes.AddSource(source);
         context.Services.Add(source);

@@ -69,7 +69,7 @@ public abstract class Behaviour : Component
     public void CancelInvoke(string method) => Context.Routines.CancelInvoke(this, method);
     public bool IsInvoking(string method) => Context.Routines.IsInvoking(this, method);
 
-    internal override void ResetRuntimeStateAfterClone()
+    internal override void ResetLifecycleAfterClone()
     {
         OwnedRoutines = null;
         FirstRunFired = false;

@@ -55,12 +55,19 @@ public abstract class Component
         copy.gameObject = null;
         copy.State = LifecycleState.Pending;
         copy.CreatedFired = false;
-        copy.ResetRuntimeStateAfterClone();
+        copy.ResetLifecycleAfterClone();
         return copy;
     }
 
-    /// <summary>Lets engine components drop per-instance runtime state a memberwise copy would share.</summary>
-    internal virtual void ResetRuntimeStateAfterClone() { }
+    internal virtual void ResetLifecycleAfterClone() { }
+
+    internal void AfterCopied() => ResetRuntimeStateAfterClone();
+
+    /// <summary>
+    /// Runs on a fresh copy of a template or object, after its fields are copied and its references into the copied
+    /// tree remapped, before any of its hooks: drop per-instance runtime state the copy must not start with.
+    /// </summary>
+    protected virtual void ResetRuntimeStateAfterClone() { }
 
     public override string ToString() => gameObject is null ? GetType().Name : $"{gameObject.Name} ({GetType().Name})";
 }

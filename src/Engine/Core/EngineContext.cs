@@ -42,6 +42,9 @@ public sealed partial class EngineContext
     public IPreferenceStore Prefs { get; set; }
     public Settings Settings { get; set; }
     public ScreenInfo Screen { get; }
+
+    /// <summary>The assemblies content and copies take their types from.</summary>
+    public TypeRegistry Types { get; } = new();
     public IRenderer? Renderer { get; set; }
 
     /// <summary>Screen-space layers the renderer draws over the scene, in ascending order.</summary>

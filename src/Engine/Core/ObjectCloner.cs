@@ -6,21 +6,19 @@ using System.Runtime.CompilerServices;
 
 namespace LastFuse.Engine;
 
-/// <summary>Marks shared data (clips, textures, controllers...) that copies of a template reference, never duplicate.</summary>
-public interface IAsset
-{
-    string Name { get; }
-}
-
 /// <summary>
-/// Copies an object tree. Component fields are copied; references to objects, transforms and components inside
-/// the source tree are remapped to the copy; arrays, lists and the game's plain records are copied deeply so that
-/// no two copies share mutable data; assets and everything else are shared.
+/// Copies an object tree so that no two copies share mutable data. Component fields are copied; references to
+/// objects, transforms and components inside the source tree are remapped to the copy; delegates are rebound to the
+/// copy of their target wherever they sit; arrays, framework collections, structs and the plain records of the
+/// context's own assemblies (<see cref="TypeRegistry"/>) are copied deeply; a random generator is made anew.
+/// Assets, strings and objects of other assemblies are shared. A collection of a shape it can't rebuild stops the
+/// copy with an error naming the field.
 /// </summary>
 internal static class ObjectCloner
 {
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldsByType = new();
     private static readonly ConcurrentDictionary<Type, bool> NeedsWork = new();
+    private static readonly ConcurrentDictionary<Type, CollectionShape?> Shapes = new();
 
     public static GameObject Clone(EngineContext context, GameObject source, string rootName)
     {
@@ -28,8 +26,10 @@ internal static class ObjectCloner
         var componentMap = new Dictionary<Component, Component>(ReferenceEqualityComparer.Instance);
         GameObject root = CopyTree(context, source, null, objectMap, componentMap);
         root.Name = rootName;
-        var remap = new Remapper(objectMap, componentMap);
-        foreach (var (src, dst) in componentMap) remap.CopyFields(src, dst, typeof(Component));
+        var remap = new Remapper(context.Types, objectMap, componentMap);
+        foreach (var (src, dst) in componentMap) remap.CopyFields(src, dst);
+        // After the remap, so what a component clears stays cleared.
+        foreach (Component copy in componentMap.Values) copy.AfterCopied();
         return root;
     }
 
@@ -78,14 +78,19 @@ internal static class ObjectCloner
         return true;
     });
 
-    private sealed class Remapper(Dictionary<GameObject, GameObject> objects, Dictionary<Component, Component> components)
+    private sealed class Remapper(TypeRegistry types, Dictionary<GameObject, GameObject> objects, Dictionary<Component, Component> components)
     {
         private readonly Dictionary<object, object> copied = new(ReferenceEqualityComparer.Instance);
+        private string field = "";
+        private Func<object?, object?>? map;
 
-        public void CopyFields(object src, object dst, Type stopAt)
+        public void CopyFields(Component src, Component dst)
         {
             foreach (FieldInfo f in FieldsOf(src.GetType()))
+            {
+                field = $"{src.GetType().Name}.{f.Name}";
                 f.SetValue(dst, Map(f.GetValue(src)));
+            }
         }
 
         private object? Map(object? value)
@@ -99,49 +104,153 @@ internal static class ObjectCloner
                 case IAsset: return value;
                 case string: return value;
                 case Delegate d: return Rebind(d);
+                case Type or MemberInfo: return value;
+                // A generator per copy: two copies drawing from one would each see half of its numbers.
+                case Random r: return ReferenceEquals(r, Random.Shared) ? r : new Random();
             }
             Type type = value.GetType();
             if (!NeedsRemap(type)) return value;
             if (copied.TryGetValue(value, out object? done)) return done;
-            if (value is Array array)
+            if (value is Array array) return CopyArray(array);
+            if (type.IsValueType) return CopyFieldByField(value, type);
+            if (types.Knows(type)) return CopyFieldByField(value, type);
+            if (Shapes.GetOrAdd(type, CollectionShape.Of) is { } shape) return CopyCollection(value, shape);
+            if (value is IEnumerable)
+                throw new InvalidOperationException($"{field}: a {type.Name} can't be copied with its object; hold a list, set, dictionary, queue or stack instead.");
+            return value;
+        }
+
+        private Array CopyArray(Array array)
+        {
+            if (array.Rank != 1)
             {
-                var copy = Array.CreateInstance(type.GetElementType()!, array.Length);
-                copied[value] = copy;
-                for (int i = 0; i < array.Length; i++) copy.SetValue(Map(array.GetValue(i)), i);
-                return copy;
+                if (NeedsRemap(array.GetType().GetElementType()!))
+                    throw new InvalidOperationException($"{field}: a {array.Rank}-dimensional array of references can't be copied with its object.");
+                var plain = (Array)array.Clone();
+                copied[array] = plain;
+                return plain;
             }
-            if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
-            {
-                var list = (IList)Activator.CreateInstance(type)!;
-                copied[value] = list;
-                foreach (object? item in (IList)value) list.Add(Map(item));
-                return list;
-            }
-            if (!IsOwnPlainData(type)) return value;
-            object clone = type.IsValueType ? value : RuntimeHelpers.GetUninitializedObject(type);
+            var copy = Array.CreateInstance(array.GetType().GetElementType()!, array.Length);
+            copied[array] = copy;
+            for (int i = 0; i < array.Length; i++) copy.SetValue(Map(array.GetValue(i)), i);
+            return copy;
+        }
+
+        private object CopyFieldByField(object value, Type type)
+        {
+            // A fresh box even for a struct, so the value being read is never written to.
+            object clone = RuntimeHelpers.GetUninitializedObject(type);
             if (!type.IsValueType) copied[value] = clone;
-            foreach (FieldInfo f in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
-                f.SetValue(clone, NeedsRemap(f.FieldType) ? Map(f.GetValue(value)) : f.GetValue(value));
+            for (Type? cur = type; cur is not null && cur != typeof(object); cur = cur.BaseType)
+                foreach (FieldInfo f in cur.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                    f.SetValue(clone, NeedsRemap(f.FieldType) ? Map(f.GetValue(value)) : f.GetValue(value));
             return clone;
         }
 
-        // A handler a component made for itself (in its constructor, say) must call the copy, not the template.
+        private object CopyCollection(object value, CollectionShape shape)
+        {
+            if (shape.IsReadOnly(value)) return value;
+            object copy = shape.NewEmptyLike(value);
+            copied[value] = copy;
+            shape.Fill(value, copy, map ??= Map);
+            return copy;
+        }
+
+        // A handler made for the template (in a constructor, say, or held by a table of buttons) must call the copy.
         private Delegate? Rebind(Delegate d)
         {
             Delegate[] parts = d.GetInvocationList();
+            if (parts.Length == 1) return RebindOne(d);
             Delegate? result = null;
-            foreach (Delegate part in parts)
-            {
-                Delegate mapped = part.Target is Component c && components.TryGetValue(c, out Component? copy)
-                    ? Delegate.CreateDelegate(part.GetType(), copy, part.Method)
-                    : part;
-                result = Delegate.Combine(result, mapped);
-            }
+            foreach (Delegate part in parts) result = Delegate.Combine(result, RebindOne(part));
             return result;
         }
 
-        // Records of our own assemblies are copied; framework collections and services are shared.
-        private static bool IsOwnPlainData(Type type) => type.Namespace?.StartsWith("LastFuse", StringComparison.Ordinal) == true ||
-                                                         (type.Assembly.GetName().Name?.StartsWith("LastFuse", StringComparison.Ordinal) ?? false);
+        private Delegate RebindOne(Delegate part)
+        {
+            if (part.Target is null) return part;
+            object? target = Map(part.Target);
+            return ReferenceEquals(target, part.Target) ? part : Delegate.CreateDelegate(part.GetType(), target, part.Method);
+        }
+    }
+
+    /// <summary>How to rebuild one framework collection type: empty with its comparer, then filled item by item.</summary>
+    private sealed class CollectionShape
+    {
+        private readonly ConstructorInfo? withComparer;
+        private readonly PropertyInfo? comparer;
+        private readonly ConstructorInfo empty;
+        private readonly Func<object, bool> isReadOnly;
+        private readonly Action<object, object, Func<object?, object?>> fill;
+
+        private CollectionShape(Type type, ConstructorInfo empty, Func<object, bool> isReadOnly, Action<object, object, Func<object?, object?>> fill)
+        {
+            this.empty = empty;
+            this.isReadOnly = isReadOnly;
+            this.fill = fill;
+            comparer = type.GetProperty("Comparer", BindingFlags.Instance | BindingFlags.Public);
+            if (comparer is not null) withComparer = type.GetConstructor([comparer.PropertyType]);
+        }
+
+        public bool IsReadOnly(object collection) => isReadOnly(collection);
+
+        public object NewEmptyLike(object source) =>
+            withComparer is not null && comparer!.GetValue(source) is { } c ? withComparer.Invoke([c]) : empty.Invoke(null);
+
+        public void Fill(object source, object target, Func<object?, object?> map) => fill(source, target, map);
+
+        public static CollectionShape? Of(Type type)
+        {
+            if (type.IsAbstract || type.GetConstructor(Type.EmptyTypes) is not { } empty) return null;
+            if (type.IsGenericType)
+            {
+                Type definition = type.GetGenericTypeDefinition();
+                Type[] args = type.GetGenericArguments();
+                if (definition == typeof(Queue<>)) return Make(type, empty, nameof(FillQueue), args[0]);
+                if (definition == typeof(Stack<>)) return Make(type, empty, nameof(FillStack), args[0]);
+            }
+            foreach (Type i in type.GetInterfaces())
+                if (i.IsGenericType && i.GetGenericTypeDefinition() == typeof(ICollection<>))
+                    return Make(type, empty, nameof(FillCollection), i.GetGenericArguments()[0]);
+            if (typeof(IList).IsAssignableFrom(type))
+                return new CollectionShape(type, empty, static c => ((IList)c).IsReadOnly || ((IList)c).IsFixedSize, static (s, t, map) =>
+                {
+                    foreach (object? item in (IList)s) ((IList)t).Add(map(item));
+                });
+            return null;
+        }
+
+        private static CollectionShape Make(Type type, ConstructorInfo empty, string fillName, Type item)
+        {
+            MethodInfo method = typeof(CollectionShape).GetMethod(fillName, BindingFlags.NonPublic | BindingFlags.Static)!.MakeGenericMethod(item);
+            var fill = method.CreateDelegate<Action<object, object, Func<object?, object?>>>();
+            Func<object, bool> readOnly = fillName == nameof(FillCollection)
+                ? typeof(CollectionShape).GetMethod(nameof(IsReadOnlyCollection), BindingFlags.NonPublic | BindingFlags.Static)!
+                    .MakeGenericMethod(item).CreateDelegate<Func<object, bool>>()
+                : static _ => false;
+            return new CollectionShape(type, empty, readOnly, fill);
+        }
+
+        private static bool IsReadOnlyCollection<T>(object c) => ((ICollection<T>)c).IsReadOnly;
+
+        private static void FillCollection<T>(object source, object target, Func<object?, object?> map)
+        {
+            var to = (ICollection<T>)target;
+            foreach (T item in (ICollection<T>)source) to.Add((T)map(item)!);
+        }
+
+        private static void FillQueue<T>(object source, object target, Func<object?, object?> map)
+        {
+            var to = (Queue<T>)target;
+            foreach (T item in (Queue<T>)source) to.Enqueue((T)map(item)!);
+        }
+
+        // A stack enumerates from the top: push from the bottom so the copy pops in the same order.
+        private static void FillStack<T>(object source, object target, Func<object?, object?> map)
+        {
+            T[] items = ((Stack<T>)source).ToArray();
+            var to = (Stack<T>)target;
+            for (int i = items.Length - 1; i >= 0; i--) to.Push((T)map(items[i])!);
+        }
     }
 }

@@ -258,7 +258,7 @@ public sealed class NavMeshAgent : Behaviour
 
     private static Vector3 Horizontal(Vector3 v) => new(v.X, 0, v.Z);
 
-    internal override void ResetRuntimeStateAfterClone()
+    protected override void ResetRuntimeStateAfterClone()
     {
         base.ResetRuntimeStateAfterClone();
         hasDestination = false;

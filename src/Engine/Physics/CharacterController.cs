@@ -185,7 +185,7 @@ public sealed class CharacterController : Collider
         return pos;
     }
 
-    internal override void ResetRuntimeStateAfterClone()
+    protected override void ResetRuntimeStateAfterClone()
     {
         base.ResetRuntimeStateAfterClone();
         IsGrounded = false;

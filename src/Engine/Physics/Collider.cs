@@ -108,7 +108,7 @@ public abstract class Collider : Behaviour
 
     protected internal override void OnDisabled() => Context.GetModule<PhysicsWorld>()?.Unregister(this);
 
-    internal override void ResetRuntimeStateAfterClone()
+    protected override void ResetRuntimeStateAfterClone()
     {
         base.ResetRuntimeStateAfterClone();
         Registered = false;

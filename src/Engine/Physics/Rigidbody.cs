@@ -163,7 +163,7 @@ public sealed class Rigidbody : Behaviour
         angularVelocity = Body.AngularVelocity.ToN();
     }
 
-    internal override void ResetRuntimeStateAfterClone()
+    protected override void ResetRuntimeStateAfterClone()
     {
         base.ResetRuntimeStateAfterClone();
         Body = null;

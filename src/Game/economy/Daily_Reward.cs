@@ -57,6 +57,9 @@ public sealed class Daily_Reward : ButtonClickBehaviour
     private int shownSeconds = -1;
     private IPreferenceStore Prefs => Context.Prefs;
     private IClock Clock => Context.Clock();
+    private readonly Action<string> act;
+
+    public Daily_Reward() => act = Act;
 
     protected override void OnFirstRun()
     {
@@ -130,7 +133,7 @@ public sealed class Daily_Reward : ButtonClickBehaviour
     /// <summary>Shows the special-offer popup.</summary>
     public void ref_OpenPoPUP() => SetActive(Cristmiss_Special, true);
 
-    public void ButtonClicked(string name) => Click(name, Act);
+    public void ButtonClicked(string name) => Click(name, act);
 
     public int Get_Reward_Item() => SavedKeys.CurrentItem.Read(Prefs);
 
@@ -221,7 +224,6 @@ public sealed class Daily_Reward : ButtonClickBehaviour
         }
     }
 
-    // Bound per click: a delegate kept in a field would still point at the template this was copied from.
     private void Act(string name)
     {
         switch (name)

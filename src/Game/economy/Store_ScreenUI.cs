@@ -41,6 +41,17 @@ public sealed class Store_ScreenUI : ButtonClickBehaviour
     /// <summary>The live store screen, through which a rewarded video finds the panel it pays for.</summary>
     public static Store_ScreenUI? instance { get; private set; }
 
+    private readonly Action<int> tab;
+    private readonly Action<int> subItem;
+    private readonly Action<string> dialogButton;
+
+    public Store_ScreenUI()
+    {
+        tab = Tab;
+        subItem = SubItem;
+        dialogButton = DialogButton;
+    }
+
     protected override void OnEnabled() => Game_Controller.Instance().LiveStoreInventory()?.UpdateGunStatus();
 
     // Leaving the screen with the dialog up would leave the top bar ignoring every click.
@@ -61,13 +72,13 @@ public sealed class Store_ScreenUI : ButtonClickBehaviour
     }
 
     /// <summary>A tab: the level tab unlocks the next level free, any other shows its panel.</summary>
-    public void ButtonClicked(int ItemIndex) => Click(ItemIndex, Tab);
+    public void ButtonClicked(int ItemIndex) => Click(ItemIndex, tab);
 
     /// <summary>An item of the shown panel.</summary>
-    public void SubItemClicked(int Index) => Click(Index, SubItem);
+    public void SubItemClicked(int Index) => Click(Index, subItem);
 
     /// <summary>A dialog button: "Cancel", "Store", "Video".</summary>
-    public void BasicButtonClicked(string name) => Click(name, DialogButton);
+    public void BasicButtonClicked(string name) => Click(name, dialogButton);
 
     /// <summary>Shows panel <paramref name="Index"/>; its tab can't be pressed while the other tabs can.</summary>
     public void ChangePannel(int Index)
@@ -106,7 +117,6 @@ public sealed class Store_ScreenUI : ButtonClickBehaviour
         else ChangePannel(index);
     }
 
-    // Handlers are bound per click: a delegate kept in a field would still point at the template this was copied from.
     private void DialogButton(string name)
     {
         switch (name)

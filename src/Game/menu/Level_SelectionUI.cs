@@ -33,11 +33,11 @@ public sealed class Level_SelectionUI : ButtonClickBehaviour
     public int pre_level_Cliked;
     public int current_level_Cliked;
 
-    private ButtonTable<string>? table;
-    private Action<int>? clickLevel;
+    private readonly ButtonTable<string> table;
+    private readonly Action<int> clickLevel;
     private bool started;
 
-    protected override void OnCreated()
+    public Level_SelectionUI()
     {
         table = new ButtonTable<string>().On("Next", Next);
         clickLevel = LevelClick;
@@ -67,9 +67,9 @@ public sealed class Level_SelectionUI : ButtonClickBehaviour
     }
 
     /// <summary>Level number, 1-based.</summary>
-    public void ButtonClicked(int levelNO) => Click(levelNO, clickLevel!);
+    public void ButtonClicked(int levelNO) => Click(levelNO, clickLevel);
 
-    public void BasicButtonClick(string name) => Click(name, table!.Run);
+    public void BasicButtonClick(string name) => Click(name, table.Run);
 
     /// <summary>The saved unlocked level count of a mission (default 1).</summary>
     public int getAvailableLevels(int selectedMission) => SavedKeys.MissionLevels(selectedMission).Read(Context.Prefs);

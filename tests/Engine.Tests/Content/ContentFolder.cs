@@ -51,6 +51,7 @@ public sealed class ContentFolder : IDisposable
     {
         var host = new HeadlessHost();
         host.Context.Assets = Assets();
+        host.Context.Types.AddRange(Assemblies);
         var source = new ContentSceneSource(Root, Assemblies, host.Context.Assets);
         host.Context.Scenes.AddSource(source);
         host.Context.Scenes.SetBuildList(scenes);

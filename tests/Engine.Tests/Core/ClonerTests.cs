@@ -61,3 +61,141 @@ public class ClonerDelegateTests
         Assert.Equal(0, original.Calls);
     }
 }
+
+/// <summary>A plain record of this assembly, and a table of named actions like a screen's buttons.</summary>
+public sealed class Stats
+{
+    public int Health = 100;
+}
+
+public sealed class ActionTable
+{
+    private readonly List<(string Name, Action Act)> rows = new();
+
+    public ActionTable() => Run = RunRow;
+
+    public Action<string> Run { get; }
+
+    public ActionTable On(string name, Action act)
+    {
+        rows.Add((name, act));
+        return this;
+    }
+
+    private void RunRow(string name)
+    {
+        foreach ((string n, Action act) in rows)
+            if (n == name) act();
+    }
+}
+
+public struct Hook
+{
+    public Action<int>? OnHit;
+}
+
+/// <summary>One field of each kind a component may hold.</summary>
+public sealed class Keeper : Behaviour
+{
+    public Dictionary<string, int> Scores = new(StringComparer.OrdinalIgnoreCase) { ["a"] = 1 };
+    public Dictionary<Transform, int> ByPart = new();
+    public HashSet<int> Seen = [1, 2];
+    public Queue<int> Next = new([1, 2, 3]);
+    public Stack<int> Undo = new([1, 2, 3]);
+    public Random Dice = new(5);
+    public Stats Stats = new();
+    public readonly ActionTable Buttons;
+    public readonly Action Closure;
+    public Hook Hook;
+    public int Hits;
+    public Transform? Cached;
+
+    public Keeper()
+    {
+        int step = 2;
+        Buttons = new ActionTable().On("Hit", () => Hits++);
+        Closure = () => Hits += step;
+        Hook.OnHit = n => Hits += n;
+    }
+
+    protected override void ResetRuntimeStateAfterClone() => Cached = null;
+}
+
+public sealed class BagHolder : Behaviour
+{
+    public System.Collections.Concurrent.ConcurrentBag<int> Bag = new();
+}
+
+public class ClonerFieldKindTests
+{
+    private static (EngineContext Context, GameObject Template, Keeper Original) Template(bool knowsTests = true)
+    {
+        var ctx = new EngineContext();
+        if (knowsTests) ctx.Types.Add(typeof(Keeper).Assembly);
+        var template = GameObject.CreateTemplate(ctx, "T");
+        var part = GameObject.CreateTemplate(ctx, "Part");
+        part.Transform.SetParent(template.Transform);
+        var keeper = template.AddComponent<Keeper>();
+        keeper.ByPart[part.Transform] = 7;
+        keeper.Cached = part.Transform;
+        return (ctx, template, keeper);
+    }
+
+    [Fact]
+    public void Copies_of_a_template_share_no_collection_record_generator_or_handler()
+    {
+        var (ctx, template, original) = Template();
+        Keeper a = ctx.Instantiate(template).GetComponent<Keeper>()!;
+        Keeper b = ctx.Instantiate(template).GetComponent<Keeper>()!;
+
+        a.Scores["B"] = 2;
+        a.Seen.Add(3);
+        a.Next.Enqueue(4);
+        a.Undo.Push(4);
+        a.Stats.Health = 1;
+        Assert.Equal(1, Assert.Single(b.Scores).Value);
+        Assert.True(b.Scores.ContainsKey("A"));
+        Assert.Equal([1, 2], b.Seen.Order());
+        Assert.Equal([1, 2, 3], b.Next);
+        Assert.Equal([3, 2, 1], b.Undo);
+        Assert.Equal(100, b.Stats.Health);
+        Assert.Equal(100, original.Stats.Health);
+
+        // Keys that point into the tree point into each copy, and lookups by them still work.
+        Assert.Equal(7, a.ByPart[a.Transform.Find("Part")!]);
+        Assert.Equal(7, b.ByPart[b.Transform.Find("Part")!]);
+        Assert.NotSame(a.Dice, b.Dice);
+        Assert.NotSame(original.Dice, a.Dice);
+
+        // Handlers made in the constructor, inside a table, a closure and a struct, all call the copy they belong to.
+        a.Buttons.Run("Hit");
+        a.Closure();
+        a.Hook.OnHit!(10);
+        Assert.Equal(13, a.Hits);
+        Assert.Equal(0, b.Hits);
+        Assert.Equal(0, original.Hits);
+
+        // The reset hook runs after the remap, so what it clears stays cleared.
+        Assert.Null(a.Cached);
+        Assert.NotNull(original.Cached);
+    }
+
+    [Fact]
+    public void Records_of_an_assembly_the_context_does_not_know_are_shared()
+    {
+        var (ctx, template, original) = Template(knowsTests: false);
+        Keeper copy = ctx.Instantiate(template).GetComponent<Keeper>()!;
+        Assert.Same(original.Stats, copy.Stats);
+        Assert.NotSame(original.Scores, copy.Scores);
+    }
+
+    [Fact]
+    public void A_collection_that_cannot_be_rebuilt_stops_the_copy_and_names_the_field()
+    {
+        var ctx = new EngineContext();
+        var template = GameObject.CreateTemplate(ctx, "T");
+        template.AddComponent<BagHolder>();
+        var e = Assert.Throws<InvalidOperationException>(() => ctx.Instantiate(template));
+        Assert.Contains("BagHolder.Bag", e.Message);
+    }
+}
