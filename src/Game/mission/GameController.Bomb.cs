@@ -98,6 +98,7 @@ public sealed partial class GameController
     /// <summary>The bomb has gone off: the level fails and the explosion shows.</summary>
     public void BombBlast()
     {
+        NoteFailure(LevelFailure.BombWentOff);
         Canvas()?.GameFailed();
         ref_explosionBomb?.SetActive(true);
     }

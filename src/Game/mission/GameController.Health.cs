@@ -33,7 +33,20 @@ public sealed partial class GameController
         GameObject? hint = Registry.ref_UIHelpingHand is { } display && display.IsAlive() ? display.helpingHand : null;
         bool defusing = hint is not null && hint.IsAlive() && hint.ActiveInHierarchy;
         player_Health.FillAmount -= HitLoss(damge_value, defusing);
-        if (player_Health.FillAmount < FailBelow) Canvas()?.GameFailed();
+        if (player_Health.FillAmount < FailBelow)
+        {
+            NoteFailure(LevelFailure.Killed);
+            Canvas()?.GameFailed();
+        }
+    }
+
+    /// <summary>Why the level failed, for the failed panel; <see cref="LevelFailure.None"/> while it hasn't.</summary>
+    public LevelFailure FailedBy { get; private set; }
+
+    // The first cause is the one the player saw: killed during the blast's delay stays "killed".
+    private void NoteFailure(LevelFailure cause)
+    {
+        if (FailedBy == LevelFailure.None) FailedBy = cause;
     }
 
     /// <summary>What one hit takes off the bar: 0.4 while defusing, else the damage capped at 25, in hundredths.</summary>

@@ -157,4 +157,29 @@ public class GamePlayCanvasPanelTests
         hud.Host.Step();
         Assert.True(hud.Shown("Hud/Defuse/DefuseBar"));
     }
+
+    [Fact]
+    public void Stepping_into_the_zone_warns_of_the_heavier_hits_for_five_seconds_once_in_a_level()
+    {
+        using var hud = new HudFixture();
+        hud.Object("Hud").SetActive(true);
+        GameObject zone = hud.Object("Hud/Defuse/DefuseHint");
+        hud.StepSeconds(1f);
+        Assert.False(hud.Shown("Hud/Defuse/ZoneWarning"));
+
+        zone.SetActive(true);
+        hud.Host.Step();
+        Assert.True(hud.Shown("Hud/Defuse/ZoneWarning"));
+        Assert.Equal(BombZoneWarning.WarningText, hud.Host.ReadLabel("ZoneWarning/Label"));
+        hud.StepSeconds(4.9f);
+        Assert.True(hud.Shown("Hud/Defuse/ZoneWarning"));
+        hud.StepSeconds(0.2f);
+        Assert.False(hud.Shown("Hud/Defuse/ZoneWarning"));
+
+        zone.SetActive(false);
+        hud.Host.Step();
+        zone.SetActive(true);
+        hud.StepSeconds(1f);
+        Assert.False(hud.Shown("Hud/Defuse/ZoneWarning"));
+    }
 }

@@ -101,8 +101,25 @@ public sealed class MissionScenarioTests : IDisposable
         Assert.True(host.StepUntil(() => run.Shown("GamePlayCanvas/FailedPanel"), Fps / 2), "no failed panel after the blast");
         Assert.False(run.Shown("GamePlayCanvas/CompletePanel"));
         Assert.False(run.Zone.is_Bomb_defuse);
+        Assert.Equal(FailureCauseLabel.BombText, host.ReadLabel("FailedPanel/Card/Cause"));
         Assert.Equal(0, Gold);
         AssertNoUnexpectedErrors();
+    }
+
+    [Fact]
+    public void Level_1_lost_to_the_terrorists_fire_says_the_player_was_killed_even_if_the_bomb_goes_off_after()
+    {
+        run.PressStart();
+        while (!run.Shown("GamePlayCanvas/FailedPanel"))
+        {
+            Mission.Damge_Player_Health(25f);
+            host.Step(10);
+        }
+        Assert.Equal(FailureCauseLabel.KilledText, host.ReadLabel("FailedPanel/Card/Cause"));
+        Assert.Equal(FailureCauseLabel.KilledHint, host.ReadLabel("FailedPanel/Card/Body"));
+
+        Mission.BombBlast();
+        Assert.Equal(LevelFailure.Killed, Mission.FailedBy);
     }
 
     [Fact]

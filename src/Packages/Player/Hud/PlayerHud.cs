@@ -15,6 +15,9 @@ public sealed class PlayerHud : Behaviour
     public Text? ReserveLabel;
     public Text? WeaponLabel;
 
+    /// <summary>The box behind the ammunition labels; shown only while a weapon is drawn.</summary>
+    public GameObject? AmmoPanel;
+
     /// <summary>Shown while the drawn weapon reloads.</summary>
     public GameObject? ReloadIndicator;
 
@@ -38,6 +41,7 @@ public sealed class PlayerHud : Behaviour
         HitMarker?.GetComponentsInChildren(markerParts, includeInactive: true);
         HitMarker?.SetActive(false);
         ReloadIndicator?.SetActive(false);
+        AmmoPanel?.SetActive(false);
     }
 
     protected override void OnAfterFrame()
@@ -48,6 +52,7 @@ public sealed class PlayerHud : Behaviour
             shownWeapon = weapon;
             shownMagazine = shownReserve = -1;
             if (WeaponLabel is not null) WeaponLabel.Value = weapon?.DisplayName ?? "";
+            AmmoPanel?.SetActive(weapon is not null);
         }
         int magazine = weapon?.Magazine ?? -1, reserve = weapon?.Reserve ?? -1;
         if (magazine != shownMagazine)
