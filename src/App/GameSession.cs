@@ -10,8 +10,8 @@ using LastFuse.Engine.Storage;
 namespace LastFuse.App;
 
 /// <summary>
-/// One run of the game: the engine context with its console and file log, content/settings.json, the preference
-/// store (locked for the run) and the scenes. Disposing it saves the store, frees its lock and closes the log file.
+/// One run of the game: the engine context with its console and file log, content/settings.json under the player's
+/// own settings file, the preference store (locked for the run) and the scenes. Disposing it saves the store, frees its lock and closes the log file.
 /// </summary>
 public sealed class GameSession : IDisposable
 {
@@ -34,10 +34,11 @@ public sealed class GameSession : IDisposable
         var context = new EngineContext();
         context.Log.AddSink(new ConsoleLogSink());
         FileLogSink? fileLog = null;
+        string? prefsPath = null;
         // Validation reads content only: it neither takes the store's lock nor writes to the player's log.
         if (!options.ValidateContent)
         {
-            string prefsPath = PrefsPath(options);
+            prefsPath = PrefsPath(options);
             // The store is opened first so a path it refuses (a device, a folder) never gets a log file beside it;
             // what it says while opening is kept and written to the log file once that is open.
             var opening = new CaptureLogSink();
@@ -57,9 +58,11 @@ public sealed class GameSession : IDisposable
             if (fileLog.OpenError is { } why) context.Log.Error(why);
         }
         context.Settings = SettingsLoader.Load(Path.Combine(ContentRoot, "settings.json"), context.Log);
+        // The player's own choices, beside the save, override the shipped defaults; validation leaves them alone.
+        if (prefsPath is not null) PlayerSettingsFile.Install(context, DataPaths.SettingsPathBeside(prefsPath));
         if (options.Editor) context.Settings.Set("app.editor", "true");
         if (!options.ValidateContent) AttachScenes(context, options.Scene == StressScene.Name);
-        return new GameSession(context, fileLog);
+        return new GameSession(context, fileLog) { ScreenshotFolder = prefsPath is null ? null : DataPaths.ScreenshotFolderBeside(prefsPath) };
     }
 
     /// <summary>The assemblies whose component types content files may name.</summary>
@@ -88,8 +91,12 @@ public sealed class GameSession : IDisposable
         }
     }
 
+    /// <summary>The folder screenshots go to, beside the save; null when validating content.</summary>
+    public string? ScreenshotFolder { get; private init; }
+
     public void Dispose()
     {
+        Context.GetModule<PlayerSettingsFile>()?.SaveIfChanged();
         try
         {
             if (Context.Prefs is IDisposable store) store.Dispose();

@@ -15,6 +15,9 @@ public sealed class AudioSource : Behaviour
     public bool PlayOnEnable;
     public float Pitch = 1f;
 
+    /// <summary>The volume group of the main clip and of one-shots that name none.</summary>
+    public AudioGroup Group;
+
     /// <summary>0 plays flat (menus, music), 1 fully positional.</summary>
     public float SpatialBlend;
     /// <summary>Full loudness up to this distance; it halves each time the distance doubles beyond it.</summary>
@@ -46,7 +49,7 @@ public sealed class AudioSource : Behaviour
     {
         if (Clip is null || !CanPlay(Clip)) return;
         if (mainSlot >= 0) System.StopVoice(mainSlot, mainSerial);
-        mainSlot = System.StartVoice(this, Clip, oneShot: false, 1f, out mainSerial);
+        mainSlot = System.StartVoice(this, Clip, oneShot: false, 1f, Group, out mainSerial);
     }
 
     public void Stop()
@@ -56,10 +59,13 @@ public sealed class AudioSource : Behaviour
     }
 
     /// <summary>Plays a clip once over whatever this source plays, at <paramref name="volumeScale"/> times its volume.</summary>
-    public void PlayOneShot(AudioClip? clip, float volumeScale = 1f)
+    public void PlayOneShot(AudioClip? clip, float volumeScale = 1f) => PlayOneShot(clip, volumeScale, Group);
+
+    /// <summary>A one-shot in another volume group than the source's own (a voice line over the music).</summary>
+    public void PlayOneShot(AudioClip? clip, float volumeScale, AudioGroup group)
     {
         if (clip is null || !CanPlay(clip)) return;
-        System.StartVoice(this, clip, oneShot: true, Math.Max(0f, volumeScale), out _);
+        System.StartVoice(this, clip, oneShot: true, Math.Max(0f, volumeScale), group, out _);
     }
 
     private bool CanPlay(AudioClip clip)

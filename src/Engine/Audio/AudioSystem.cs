@@ -6,22 +6,26 @@ namespace LastFuse.Engine.Audio;
 /// <summary>
 /// Keeps every playing voice of a context on the real clock and sends them to an <see cref="IAudioOutput"/>:
 /// starts happen at once, and after each frame's hooks it advances the voices, ends the finished ones, loops
-/// the looping ones and updates their loudness and stereo position from the sources, the listener and the
-/// master volume. Created on first use with the silent output; a window host installs the device output.
+/// the looping ones and updates their loudness and stereo position from the sources, the listener, the master
+/// volume and the volume of each sound's group (<see cref="AudioSettings"/>, re-read when the settings change).
+/// While the window has no focus everything is silent unless the player turned that off. Created on first use
+/// with the silent output; a window host installs the device output.
 /// </summary>
 public sealed class AudioSystem : IEngineModule, IDisposable
 {
     private readonly EngineContext context;
     private readonly List<AudioVoice> voices = new();
     private readonly List<AudioListener> listeners = new();
-    private float masterVolume = 1f;
+    private readonly float[] groupGain = new float[3];
+    private int settingsVersion = -1;
+    private bool muteOnFocusLoss;
     private int serial;
 
     private AudioSystem(EngineContext context, IAudioOutput output)
     {
         this.context = context;
         Output = output;
-        masterVolume = Math.Clamp(context.Settings.GetFloat("audio.masterVolume", 1f), 0f, 1f);
+        ReadSettings();
     }
 
     public IAudioOutput Output { get; private set; }
@@ -29,11 +33,30 @@ public sealed class AudioSystem : IEngineModule, IDisposable
     /// <summary>The silent output's record of what played, or null when a device output is installed.</summary>
     public NullAudioOutput? Recorder => Output as NullAudioOutput;
 
-    /// <summary>0 to 1, over every source.</summary>
+    /// <summary>0 to 1, over every source: the player's "audio.master" setting.</summary>
     public float MasterVolume
     {
-        get => masterVolume;
-        set => masterVolume = Math.Clamp(float.IsFinite(value) ? value : 0f, 0f, 1f);
+        get => AudioSettings.Master.Read(context.Settings);
+        set => AudioSettings.Master.Write(context.Settings, float.IsFinite(value) ? value : 0f);
+    }
+
+    /// <summary>Master times group volume, 0 while muted for lost focus: what a group's sounds are scaled by now.</summary>
+    public float GroupGain(AudioGroup group)
+    {
+        ReadSettings();
+        return Silenced ? 0f : groupGain[(int)group];
+    }
+
+    private bool Silenced => muteOnFocusLoss && !context.Input.HasFocus;
+
+    private void ReadSettings()
+    {
+        Configuration.Settings settings = context.Settings;
+        if (settings.Version == settingsVersion) return;
+        settingsVersion = settings.Version;
+        float master = AudioSettings.Master.Read(settings);
+        for (int g = 0; g < groupGain.Length; g++) groupGain[g] = master * AudioSettings.Of((AudioGroup)g).Read(settings);
+        muteOnFocusLoss = AudioSettings.MuteOnFocusLoss.Read(settings);
     }
 
     public int ActiveVoiceCount
@@ -78,7 +101,8 @@ public sealed class AudioSystem : IEngineModule, IDisposable
     }
 
     /// <summary>Plays a clip that belongs to no source (flat, at a volume).</summary>
-    public void PlayClip(AudioClip clip, float volume = 1f) => StartVoice(null, clip, oneShot: true, Math.Clamp(volume, 0f, 1f), out _);
+    public void PlayClip(AudioClip clip, float volume = 1f, AudioGroup group = AudioGroup.Effects) =>
+        StartVoice(null, clip, oneShot: true, Math.Clamp(volume, 0f, 1f), group, out _);
 
     internal void AddListener(AudioListener l)
     {
@@ -87,7 +111,7 @@ public sealed class AudioSystem : IEngineModule, IDisposable
 
     internal void RemoveListener(AudioListener l) => listeners.Remove(l);
 
-    internal int StartVoice(AudioSource? source, AudioClip clip, bool oneShot, float volumeScale, out int voiceSerial)
+    internal int StartVoice(AudioSource? source, AudioClip clip, bool oneShot, float volumeScale, AudioGroup group, out int voiceSerial)
     {
         int slot = voices.FindIndex(static v => !v.Active);
         if (slot < 0)
@@ -101,6 +125,7 @@ public sealed class AudioSystem : IEngineModule, IDisposable
         voice.Source = source;
         voice.Clip = clip;
         voice.OneShot = oneShot;
+        voice.Group = group;
         voice.VolumeScale = volumeScale;
         voice.Position = 0;
         voice.StartFrame = context.Time.FrameCount;
@@ -145,6 +170,7 @@ public sealed class AudioSystem : IEngineModule, IDisposable
 
     void IEngineModule.AfterFrame(EngineContext ctx)
     {
+        ReadSettings();
         float dt = ctx.Time.UnscaledDeltaTime;
         long frame = ctx.Time.FrameCount;
         for (int i = 0; i < voices.Count; i++)
@@ -189,8 +215,9 @@ public sealed class AudioSystem : IEngineModule, IDisposable
     private VoiceMix MixOf(AudioVoice v)
     {
         AudioSource? s = v.Source;
-        if (s is null) return new VoiceMix(v.VolumeScale * masterVolume, 0f, 1f);
-        float gain = s.Mute ? 0f : s.Volume * v.VolumeScale * masterVolume;
+        float group = Silenced ? 0f : groupGain[(int)v.Group];
+        if (s is null) return new VoiceMix(v.VolumeScale * group, 0f, 1f);
+        float gain = s.Mute ? 0f : s.Volume * v.VolumeScale * group;
         float pan = 0f;
         float blend = Math.Clamp(s.SpatialBlend, 0f, 1f);
         AudioListener? listener = FirstListener();

@@ -8,6 +8,7 @@ internal sealed class AudioVoice
     public AudioSource? Source;
     public AudioClip Clip = null!;
     public bool OneShot;
+    public AudioGroup Group;
     public float VolumeScale = 1f;
     /// <summary>Seconds into the clip, on the real clock times the pitch.</summary>
     public double Position;

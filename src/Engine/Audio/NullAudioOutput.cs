@@ -35,7 +35,7 @@ public sealed class NullAudioOutput : IAudioOutput
     public int Start(in VoiceStart start)
     {
         string source = start.Source?.GameObjectOrNull?.Transform.Path ?? "";
-        played.Add(new PlayedSound(start.Clip.Name, source, start.Time, start.Volume, start.Muted, start.OneShot, start.Loop));
+        played.Add(new PlayedSound(start.Clip.Name, source, start.Time, start.Volume, start.Muted, start.OneShot, start.Loop) { Gain = start.Mix.Gain });
         int handle = nextHandle++;
         active.Add(handle);
         return handle;

@@ -10,7 +10,7 @@ namespace LastFuse.Engine.Configuration;
 public readonly record struct SettingBool(string Name, bool Default)
 {
     public bool Read(Settings settings) => settings.GetBool(Name, Default);
-    public void Write(Settings settings, bool value) => settings.Set(Name, value ? "true" : "false");
+    public void Write(Settings settings, bool value) => settings.SetByPlayer(Name, value ? "true" : "false");
 }
 
 /// <summary>A whole-number desktop setting; <see cref="Min"/> and <see cref="Max"/> clamp what is read and written.</summary>
@@ -18,7 +18,7 @@ public readonly record struct SettingInt(string Name, int Default, int Min = int
 {
     public int Read(Settings settings) => Math.Clamp(settings.GetInt(Name, Default), Min, Max);
     public void Write(Settings settings, int value) =>
-        settings.Set(Name, Math.Clamp(value, Min, Max).ToString(CultureInfo.InvariantCulture));
+        settings.SetByPlayer(Name, Math.Clamp(value, Min, Max).ToString(CultureInfo.InvariantCulture));
 }
 
 /// <summary>A number desktop setting; <see cref="Min"/> and <see cref="Max"/> clamp what is read and written.</summary>
@@ -31,7 +31,7 @@ public readonly record struct SettingFloat(string Name, float Default, float Min
     }
 
     public void Write(Settings settings, float value) =>
-        settings.Set(Name, (float.IsFinite(value) ? Math.Clamp(value, Min, Max) : Default).ToString("R", CultureInfo.InvariantCulture));
+        settings.SetByPlayer(Name, (float.IsFinite(value) ? Math.Clamp(value, Min, Max) : Default).ToString("R", CultureInfo.InvariantCulture));
 }
 
 /// <summary>A text desktop setting limited to a fixed set of choices; anything else reads as the default.</summary>
@@ -43,5 +43,5 @@ public readonly record struct SettingChoice(string Name, string Default, string[
         return Array.IndexOf(Choices, v) >= 0 ? v : Default;
     }
 
-    public void Write(Settings settings, string value) => settings.Set(Name, Array.IndexOf(Choices, value) >= 0 ? value : Default);
+    public void Write(Settings settings, string value) => settings.SetByPlayer(Name, Array.IndexOf(Choices, value) >= 0 ? value : Default);
 }

@@ -19,6 +19,10 @@ public static class SettingsLoader
         ("window.fps", "60", Kind.Number),
         ("window.msaa", "false", Kind.Flag),
         ("audio.master", "1.0", Kind.Number),
+        ("audio.music", "1.0", Kind.Number),
+        ("audio.effects", "1.0", Kind.Number),
+        ("audio.voice", "1.0", Kind.Number),
+        ("audio.muteOnFocusLoss", "true", Kind.Flag),
         ("links.developerPage", "https://example.com/lastfuse/developer", Kind.Text),
         ("links.storeListing", "https://example.com/lastfuse/store", Kind.Text),
         ("links.promoted1", "https://example.com/lastfuse/promo/1", Kind.Text),
@@ -87,7 +91,8 @@ public static class SettingsLoader
         return settings;
     }
 
-    private static bool TryRead(string text, List<KeyValuePair<string, string>> into, out string problem)
+    /// <summary>Parses settings text into dotted keys and their values; false with the reason when it is malformed.</summary>
+    internal static bool TryRead(string text, List<KeyValuePair<string, string>> into, out string problem)
     {
         try
         {
@@ -148,6 +153,9 @@ public static class SettingsLoader
             if (k == key) return kind;
         return null;
     }
+
+    /// <summary>Whether a built-in key holds text, so that a value such as "123" must stay quoted when written back.</summary>
+    internal static bool IsTextKey(string key) => ExpectedKind(key) == Kind.Text;
 
     private static string Name(Kind kind) => kind switch
     {

@@ -1,11 +1,13 @@
 namespace LastFuse.Engine.Storage;
 
-/// <summary>Where the game keeps the player's files: the preference store and the log beside it.</summary>
+/// <summary>Where the game keeps the player's files: the preference store, and beside it the log, the player's settings and screenshots.</summary>
 public static class DataPaths
 {
     public const string FolderName = "LastFuse";
     public const string PrefsFileName = "prefs.json";
     public const string LogFileName = "lastfuse.log";
+    public const string SettingsFileName = "settings.json";
+    public const string ScreenshotFolderName = "screenshots";
 
     /// <summary>The game's folder under the user's local application data, created if missing.</summary>
     public static string DefaultDataFolder() =>
@@ -14,11 +16,18 @@ public static class DataPaths
     public static string DefaultPrefsPath() => Path.Combine(DefaultDataFolder(), PrefsFileName);
 
     /// <summary>The log file in the same folder as the store at <paramref name="prefsPath"/>.</summary>
-    public static string LogPathBeside(string prefsPath)
+    public static string LogPathBeside(string prefsPath) => Path.Combine(FolderOf(prefsPath), LogFileName);
+
+    /// <summary>The player's own settings file in the same folder as the store at <paramref name="prefsPath"/>.</summary>
+    public static string SettingsPathBeside(string prefsPath) => Path.Combine(FolderOf(prefsPath), SettingsFileName);
+
+    /// <summary>The screenshots folder in the same folder as the store at <paramref name="prefsPath"/> (not created here).</summary>
+    public static string ScreenshotFolderBeside(string prefsPath) => Path.Combine(FolderOf(prefsPath), ScreenshotFolderName);
+
+    private static string FolderOf(string prefsPath)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(prefsPath);
-        string folder = Path.GetDirectoryName(Path.GetFullPath(prefsPath)) ?? Path.GetFullPath(".");
-        return Path.Combine(folder, LogFileName);
+        return Path.GetDirectoryName(Path.GetFullPath(prefsPath)) ?? Path.GetFullPath(".");
     }
 
     internal static string DataFolderUnder(string localAppData)

@@ -125,14 +125,25 @@ public sealed partial class UiSystem
         InputState input = context.Input;
         Array.Clear(keysTaken);
         // Last drawn first: a dialog over a screen takes the key from the screen below it.
+        InputBindings? bindings = null;
         for (int i = shortcuts.Count - 1; i >= 0; i--)
         {
             (KeyboardShortcut shortcut, bool interactable) = shortcuts[i];
+            if (!interactable) continue;
             Key key = shortcut.Key;
-            if (key is <= Key.None or >= Key.Count || keysTaken[(int)key] || !interactable || !input.WasKeyPressed(key)) continue;
+            bool byKey = key is > Key.None and < Key.Count && !keysTaken[(int)key] && input.WasKeyPressed(key);
+            bool byAction = false;
+            InputBinding bound = default;
+            if (!byKey && shortcut.Action is > InputAction.None and < InputAction.Count)
+            {
+                bindings ??= InputBindings.Of(context);
+                bound = bindings.BindingOf(shortcut.Action);
+                byAction = bound.WasPressed(input) && (bound.Key == Key.None || !keysTaken[(int)bound.Key]);
+            }
+            if (!byKey && !byAction) continue;
             Button? button = shortcut.Resolve();
             if (button is null || !button.IsInteractable) continue;
-            keysTaken[(int)key] = true;
+            keysTaken[(int)(byKey ? key : bound.Key)] = true;
             button.Press();
         }
     }

@@ -46,6 +46,7 @@ public sealed class SoundController : Behaviour
         if (bgSoundSource is not null)
         {
             bgSoundSource.Clip = menuBGClip;
+            bgSoundSource.Group = AudioGroup.Music;
             bgSoundSource.Loop = true;
             bgSoundSource.Volume = 1f;
         }

@@ -43,6 +43,8 @@ public sealed class Sound_Controller : Behaviour, ISoundDirector
     protected override void OnCreated()
     {
         ref_AudioSourceBG = GetComponent<AudioSource>();
+        // The main clip is the music; voices and clicks laid over it name their own group.
+        if (ref_AudioSourceBG is not null) ref_AudioSourceBG.Group = AudioGroup.Music;
         ref_audio = ref_AudioSourceBG;
         if (_instance.IsAlive())
         {
@@ -54,7 +56,10 @@ public sealed class Sound_Controller : Behaviour, ISoundDirector
         Context.Scenes.KeepAcrossLoads(GameObject);
     }
 
-    public void _BtnSound() => PlayVoice(ButtonSound);
+    public void _BtnSound()
+    {
+        if (SoundOn()) ref_audio?.PlayOneShot(ButtonSound, 1f, AudioGroup.Effects);
+    }
 
     public void playGameComplete() => PlayVoice(gameComplete);
 
@@ -91,7 +96,7 @@ public sealed class Sound_Controller : Behaviour, ISoundDirector
 
     private void PlayVoice(AudioClip? clip)
     {
-        if (SoundOn()) ref_audio?.PlayOneShot(clip, 1f);
+        if (SoundOn()) ref_audio?.PlayOneShot(clip, 1f, AudioGroup.Voice);
     }
 
     // The index moves only when a line is played, so with sound off the line that was due stays due.
@@ -99,7 +104,7 @@ public sealed class Sound_Controller : Behaviour, ISoundDirector
     {
         if (lines.Length == 0 || !SoundOn()) return;
         if ((uint)index >= (uint)lines.Length) index = 0;
-        ref_audio?.PlayOneShot(lines[index], 1f);
+        ref_audio?.PlayOneShot(lines[index], 1f, AudioGroup.Voice);
         index++;
         if (index == lines.Length) index = 0;
     }

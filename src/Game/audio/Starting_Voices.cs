@@ -9,5 +9,10 @@ public sealed class Starting_Voices : Behaviour
     protected override void OnFirstRun() => Invoke(nameof(playVoices), 2f);
 
     /// <summary>Plays this object's own audio source (its clip is set in the scene).</summary>
-    public void playVoices() => GetComponent<AudioSource>()?.Play();
+    public void playVoices()
+    {
+        if (GetComponent<AudioSource>() is not { } source) return;
+        source.Group = AudioGroup.Voice;
+        source.Play();
+    }
 }

@@ -80,17 +80,17 @@ public class PlayerMotor : Behaviour
     {
         float dt = Context.Time.DeltaTime;
         if (dt <= 0f || body is null) return;
-        InputState input = Context.Input;
+        InputBindings input = InputBindings.Of(Context);
 
-        bool wantCrouch = input.IsKeyDown(Key.LeftControl) || input.IsKeyDown(Key.RightControl);
+        bool wantCrouch = input.IsDown(InputAction.Crouch);
         if (wantCrouch && !IsCrouching) SetCrouched(true);
         else if (!wantCrouch && IsCrouching && HasHeadroom()) SetCrouched(false);
 
-        float x = Axis(input, Key.D, Key.A), z = Axis(input, Key.W, Key.S);
+        float x = input.Axis(InputAction.MoveRight, InputAction.MoveLeft), z = input.Axis(InputAction.MoveForward, InputAction.MoveBack);
         Vector3 forward = Flat(Transform.Forward), right = Flat(Transform.Right);
         Vector3 wish = right * x + forward * z;
         if (wish.LengthSquared() > 1f) wish = Vector3.Normalize(wish);
-        IsRunning = !IsCrouching && z > 0f && (input.IsKeyDown(Key.LeftShift) || input.IsKeyDown(Key.RightShift));
+        IsRunning = !IsCrouching && z > 0f && input.IsDown(InputAction.Run);
         float speed = IsCrouching ? CrouchSpeed : IsRunning ? RunSpeed : WalkSpeed;
 
         bool grounded = body.IsGrounded;
@@ -98,7 +98,7 @@ public class PlayerMotor : Behaviour
         flat = MathUtil.MoveTowards(flat, wish * speed, (grounded ? GroundAcceleration : AirAcceleration) * dt);
         float vy = velocity.Y;
         if (grounded && vy < 0f) vy = -1f; // keeps the controller pressed onto slopes and steps
-        if (grounded && !IsCrouching && input.WasKeyPressed(Key.Space)) vy = JumpSpeed;
+        if (grounded && !IsCrouching && input.WasPressed(InputAction.Jump)) vy = JumpSpeed;
         vy -= Gravity * dt;
 
         CollisionFlags flags = body.Move(new Vector3(flat.X, vy, flat.Z) * dt);
@@ -147,8 +147,6 @@ public class PlayerMotor : Behaviour
             LayerMask.AllExcept(LayerMask.IgnoreRaycastLayer, CombatLayers.LocalPlayer), out _);
     }
 
-    private static float Axis(InputState input, Key positive, Key negative) =>
-        (input.IsKeyDown(positive) ? 1f : 0f) - (input.IsKeyDown(negative) ? 1f : 0f);
 
     private static Vector3 Flat(Vector3 v)
     {

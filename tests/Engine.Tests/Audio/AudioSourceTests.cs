@@ -30,7 +30,7 @@ public class AudioSourceTests
 
         Assert.True(source.IsPlaying);
         PlayedSound played = Assert.Single(host.PlayedSounds());
-        Assert.Equal(new PlayedSound("click", "SoundController", 0.3, 0.4f, false, false, false), played with { Time = Math.Round(played.Time, 3) });
+        Assert.Equal(new PlayedSound("click", "SoundController", 0.3, 0.4f, false, false, false) { Gain = 0.4f }, played with { Time = Math.Round(played.Time, 3) });
 
         host.Step(5);
         Assert.False(source.IsPlaying);

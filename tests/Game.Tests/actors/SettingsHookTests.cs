@@ -77,13 +77,14 @@ public class SettingsHookTests : IDisposable
     [Theory]
     [InlineData(null, 0.5f)]
     [InlineData(0.8f, 0.8f)]
-    public void The_mouse_look_takes_the_saved_sensitivity_on_both_axes(float? saved, float expected)
+    public void The_mouse_look_turns_by_the_saved_sensitivity_on_both_axes(float? saved, float expected)
     {
         if (saved is { } value) SavedKeys.RotationSensitivity.Write(game.Prefs, value);
         Game.Actors.TouchLook look = null!;
         game.WithScene("Range", (ctx, _) => look = new GameObject(ctx, "PlayerController").AddComponent<Game.Actors.TouchLook>());
         game.Load("Range");
 
-        Assert.Equal((expected, expected), (look.XSensitivity, look.YSensitivity));
+        float degrees = Engine.Input.ControlSettings.DegreesPerCount(expected);
+        Assert.Equal((degrees, degrees, 1f), (look.XSensitivity, look.YSensitivity, look.DegreesPerPixel));
     }
 }

@@ -143,9 +143,14 @@ public class GamePlayCanvasPanelTests
         Assert.True(hud.Shown("Hud"));
         hud.Object("Hud/Defuse/DefuseHint").SetActive(true);
 
+        // A control bound to an action answers to that action's key, which is the old fixed key by default.
+        var bindings = InputBindings.Of(hud.Context);
         var keys = new Dictionary<string, Key>();
         foreach (KeyboardShortcut k in hud.Object("").GetComponentsInChildren<KeyboardShortcut>(includeInactive: true))
-            if (k.Key != Key.None) keys[k.Transform.Path.Replace("GamePlayCanvas/", "")] = k.Key;
+        {
+            Key key = k.Action != InputAction.None ? bindings.BindingOf(k.Action).Key : k.Key;
+            if (key != Key.None) keys[k.Transform.Path.Replace("GamePlayCanvas/", "")] = key;
+        }
 
         Assert.Equal(Key.Enter, keys["StartingPanel/Card/Start"]);
         Assert.Equal(Key.Escape, keys["Hud/Pause"]);
@@ -181,5 +186,34 @@ public class GamePlayCanvasPanelTests
         zone.SetActive(true);
         hud.StepSeconds(1f);
         Assert.False(hud.Shown("Hud/Defuse/ZoneWarning"));
+    }
+
+    [Fact]
+    public void A_rebound_start_key_starts_the_level_the_old_one_no_longer_does_and_the_labels_name_the_new_keys()
+    {
+        using var hud = new HudFixture(controller: true);
+        var bindings = InputBindings.Of(hud.Context);
+        Text Label(string path) => hud.Object(path + "/Label").GetComponent<Text>()!;
+        string briefing = "StartingPanel/Card/Controls";
+        Assert.Equal("START  (Enter)", Label("StartingPanel/Card/Start").Value);
+        Assert.Equal("WASD move · mouse look · Left button fire · R reload · 1-8 weapons\nH medkit · E defuse · Esc pause",
+            hud.Object(briefing).GetComponent<Text>()!.Value);
+
+        bindings.Rebind(InputAction.Start, InputBinding.OfKey(Key.J));
+        bindings.Rebind(InputAction.Medkit, InputBinding.OfKey(Key.G));
+        bindings.Rebind(InputAction.MoveForward, InputBinding.OfKey(Key.Up));
+        hud.Host.Step();
+        Assert.Equal("START  (J)", Label("StartingPanel/Card/Start").Value);
+        Assert.StartsWith("Up/A/S/D move", hud.Object(briefing).GetComponent<Text>()!.Value);
+        Assert.Contains("G medkit", hud.Object(briefing).GetComponent<Text>()!.Value);
+
+        hud.Host.Tap(Key.Enter);
+        hud.Host.Step(2);
+        Assert.True(hud.Shown("StartingPanel"));
+        hud.Host.Tap(Key.J);
+        hud.Host.Step(2);
+        Assert.False(hud.Shown("StartingPanel"));
+        // The HUD was hidden while the key changed; it names the new one as soon as it shows.
+        Assert.Equal("MEDKIT (G)", Label("Hud/Health/Medkit").Value);
     }
 }

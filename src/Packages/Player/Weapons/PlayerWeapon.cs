@@ -133,10 +133,10 @@ public class PlayerWeapon : Behaviour
         if (reloadDone >= 0 && now >= reloadDone) FinishReload();
         if (Holder is null || !Holder.CanUseWeapons) return;
 
-        InputState input = Context.Input;
-        if (input.WasKeyPressed(Key.R)) StartReload();
-        bool pressed = input.WasMousePressed(MouseButton.Left);
-        bool trigger = Automatic ? input.IsMouseDown(MouseButton.Left) : pressed;
+        InputBindings input = InputBindings.Of(Context);
+        if (input.WasPressed(InputAction.Reload)) StartReload();
+        bool pressed = input.WasPressed(InputAction.Fire);
+        bool trigger = Automatic ? input.IsDown(InputAction.Fire) : pressed;
         if (!trigger || IsReloading || now < nextFireTime) return;
         if (Magazine > 0)
         {

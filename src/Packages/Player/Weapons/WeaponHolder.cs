@@ -120,13 +120,13 @@ public class WeaponHolder : Behaviour
 
     protected override void OnFrame()
     {
-        InputState input = Context.Input;
         if (look is null || look.IsLooking)
         {
+            InputBindings input = InputBindings.Of(Context);
             for (int i = 0; i < SlotCount; i++)
-                if (input.WasKeyPressed(Key.Alpha1 + i)) Select(i);
-            if (input.WheelDelta > 0f) Cycle(-1);
-            else if (input.WheelDelta < 0f) Cycle(1);
+                if (input.WasPressed(InputAction.Weapon1 + i)) Select(i);
+            if (input.WasPressed(InputAction.PreviousWeapon)) Cycle(-1);
+            else if (input.WasPressed(InputAction.NextWeapon)) Cycle(1);
         }
         PoseViewModel(Context.Time.DeltaTime);
     }

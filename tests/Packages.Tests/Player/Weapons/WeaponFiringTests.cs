@@ -102,6 +102,29 @@ public class WeaponFiringTests
     }
 
     [Fact]
+    public void Rebound_fire_and_reload_answer_to_their_new_buttons_and_no_longer_to_the_old()
+    {
+        var (f, weapon, _) = Range("Weapon_Pistol");
+        var bindings = InputBindings.Of(f.Context);
+        bindings.Rebind(InputAction.Fire, InputBinding.OfMouse(MouseButton.Right));
+        bindings.Rebind(InputAction.Reload, InputBinding.OfKey(Key.F));
+
+        f.Host.Click(MouseButton.Left);
+        f.Seconds(0.3f);
+        Assert.Equal(0, weapon.ShotsFired);
+        f.Host.Click(MouseButton.Right);
+        f.Seconds(0.3f);
+        Assert.Equal(1, weapon.ShotsFired);
+
+        f.Host.Tap(Key.R);
+        f.Step();
+        Assert.False(weapon.IsReloading);
+        f.Host.Tap(Key.F);
+        f.Step();
+        Assert.True(weapon.IsReloading);
+    }
+
+    [Fact]
     public void R_reloads_a_part_magazine_from_the_reserve_and_switching_away_cancels_it()
     {
         var (f, weapon, _) = Range("Weapon_Pistol");
