@@ -7,8 +7,8 @@ namespace LastFuse.Game.Mission;
 
 /// <summary>
 /// The HUD's defuse hint and progress bar. Registers as `ref_UIHelpingHand` on first run. The defuse control shows
-/// the bar, which then fills by `loading_value` every frame; a full bar hides and empties itself, so a player who
-/// was not in the zone when it passed nine tenths has to start again.
+/// the bar, which then fills by `loading_value` every frame the game's clock runs; a full bar hides and empties
+/// itself, so a player who was not in the zone when it passed nine tenths has to start again.
 /// </summary>
 public sealed class UI_helpingHand : Behaviour
 {
@@ -47,7 +47,10 @@ public sealed class UI_helpingHand : Behaviour
 
     protected override void OnFrame()
     {
-        if (helping_Loader is null) return;
+        // A stopped clock (the pause panel) holds the defuse where it was: frames still come while time stands, but
+        // the zone only checks the bar on physics steps, which don't, so a bar filling on would run full and empty
+        // itself behind the panel.
+        if (helping_Loader is null || Context.Time.TimeScale <= 0f) return;
         if (Container is { ActiveSelf: true })
         {
             helping_Loader.FillAmount += loading_value;
