@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using LastFuse.Engine.Audio;
+using LastFuse.Engine.Diagnostics;
 using LastFuse.Engine.Raylib.Audio;
 using LastFuse.Engine.Raylib.Input;
 using LastFuse.Engine.Raylib.Rendering;
@@ -10,7 +11,7 @@ namespace LastFuse.Engine.Raylib.Hosting;
 /// <summary>
 /// Runs a context in a Raylib window: opens it (settings "window.fps", default 60, and "window.msaa", default off)
 /// with the sound device as the context's audio output, then each frame feeds input, calls <see cref="EngineContext.RunFrame"/> with the measured frame time and
-/// draws through <see cref="RaylibRenderer"/>. F11 toggles fullscreen. Check <see cref="HasDisplay"/> first:
+/// draws through <see cref="RaylibRenderer"/>. F11 toggles fullscreen, F3 the frame overlay. Check <see cref="HasDisplay"/> first:
 /// opening a window without a display takes the whole process down.
 /// </summary>
 public sealed class WindowHost
@@ -79,6 +80,7 @@ public sealed class WindowHost
         AudioSystem audio = AudioSystem.Install(context,
             SoundDevice.MayBePresent() ? RaylibAudioOutput.Open(context.Log) : NullAudioOutput.ForMissingDevice(context.Log));
 
+        FrameOverlay.Of(context);
         var renderer = new RaylibRenderer(options.ContentRoot, context.Log);
         Engine.Rendering.IRenderer? previousRenderer = context.Renderer;
         context.Renderer = renderer;

@@ -35,10 +35,11 @@ internal sealed unsafe class DynamicBatch : IDisposable
         group.PageFor(shape.VertexCount, shape.Indices.Count).Append(shape, world, r.TextureTiling, r.Color);
     }
 
-    /// <summary>Uploads and draws this frame's pages; returns the number of draw calls.</summary>
-    public int Draw(LitShader shader, Material material, TextureCache textures)
+    /// <summary>Uploads and draws this frame's pages; returns the number of draw calls, and their triangles.</summary>
+    public int Draw(LitShader shader, Material material, TextureCache textures, out int triangles)
     {
         int calls = 0;
+        triangles = 0;
         for (int g = 0; g < groupList.Count; g++)
         {
             Group group = groupList[g];
@@ -51,6 +52,7 @@ internal sealed unsafe class DynamicBatch : IDisposable
                 shader.SetSurface(1f, group.Emissive);
                 Raylib_cs.Raylib.DrawMesh(page.Upload(), material, Matrix4x4.Identity);
                 calls++;
+                triangles += page.IndexCount / 3;
             }
         }
         return calls;

@@ -60,6 +60,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     /// <summary>Figures of the last frame: draw calls, objects culled, static objects merged (for render benchmarks).</summary>
     public int LastDrawCalls { get; private set; }
+    public int LastTriangles { get; private set; }
     public int LastCulled { get; private set; }
     public int MergedStaticObjects => staticBatch.MergedCount;
 
@@ -71,9 +72,13 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Raylib_cs.Raylib.ClearBackground(RaylibPainter.Convert(env.SkyColor));
         Camera? camera = Collect(context);
         LastDrawCalls = 0;
+        LastTriangles = 0;
         LastCulled = 0;
         if (camera is not null) DrawWorld(context, camera, env);
+        context.Profiler.Mark(FramePhase.Render);
         DrawLayers(context);
+        context.Profiler.Mark(FramePhase.Ui);
+        context.Profiler.CountDraws(LastDrawCalls, LastTriangles);
     }
 
     /// <summary>One pass over the objects: the camera that draws, and the renderers not in the merged meshes.</summary>
@@ -155,7 +160,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         // The projection mirrors X (the game's +X is to the right of +Z), which turns front faces clockwise.
         Rlgl.SetCullFace(CullFront);
 
-        LastDrawCalls += staticBatch.Draw(frustum, shader, material, textures);
+        LastDrawCalls += staticBatch.Draw(frustum, shader, material, textures, out int staticTriangles);
+        LastTriangles += staticTriangles;
         dynamicBatch.Begin();
         translucent.Clear();
         for (int i = 0; i < dynamic.Count; i++)
@@ -171,7 +177,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             if (r.Color.A < 255) translucent.Add(new TranslucentDraw(r, Vector3.DistanceSquared(centre, eye)));
             else dynamicBatch.Add(r, world, primitiveData[(int)r.Shape]);
         }
-        LastDrawCalls += dynamicBatch.Draw(shader, material, textures);
+        LastDrawCalls += dynamicBatch.Draw(shader, material, textures, out int movingTriangles);
+        LastTriangles += movingTriangles;
         translucent.Sort(TranslucentDraw.FarthestFirst);
         for (int i = 0; i < translucent.Count; i++) DrawOne(translucent[i].Renderer, translucent[i].Renderer.Transform.LocalToWorld);
 
@@ -188,6 +195,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         // Raylib matrices are the transpose of System.Numerics' (column vectors against row vectors).
         Raylib_cs.Raylib.DrawMesh(primitives[(int)r.Shape], material, Matrix4x4.Transpose(world));
         LastDrawCalls++;
+        LastTriangles += primitives[(int)r.Shape].TriangleCount;
     }
 
     private void DrawLayers(EngineContext context)

@@ -85,10 +85,11 @@ internal sealed class StaticBatch : IDisposable
         chunks.Add(new Chunk(data.Upload(), texture, emissive, min, max));
     }
 
-    /// <summary>Draws the chunks the camera can see; returns how many were drawn.</summary>
-    public unsafe int Draw(in Frustum frustum, LitShader shader, Material material, TextureCache textures)
+    /// <summary>Draws the chunks the camera can see; returns how many were drawn, and their triangles.</summary>
+    public unsafe int Draw(in Frustum frustum, LitShader shader, Material material, TextureCache textures, out int triangles)
     {
         int drawn = 0;
+        triangles = 0;
         for (int i = 0; i < chunks.Count; i++)
         {
             Chunk c = chunks[i];
@@ -98,6 +99,7 @@ internal sealed class StaticBatch : IDisposable
             shader.SetSurface(1f, c.Emissive);
             Raylib_cs.Raylib.DrawMesh(c.Mesh, material, Matrix4x4.Identity);
             drawn++;
+            triangles += c.Mesh.TriangleCount;
         }
         return drawn;
     }

@@ -47,6 +47,9 @@ public sealed partial class EngineContext
     public TypeRegistry Types { get; } = new();
     public IRenderer? Renderer { get; set; }
 
+    /// <summary>Frame timing, off until something (the frame overlay, a benchmark) switches it on.</summary>
+    public FrameProfiler Profiler { get; } = new();
+
     /// <summary>Screen-space layers the renderer draws over the scene, in ascending order.</summary>
     public IReadOnlyList<IScreenLayer> ScreenLayers => screenLayers;
     private readonly List<IScreenLayer> screenLayers = new();
@@ -101,10 +104,17 @@ public sealed partial class EngineContext
     /// </summary>
     public void RunFrame(float deltaSeconds)
     {
+        FrameProfiler profile = Profiler;
+        profile.BeginFrame();
         Time.BeginFrame(deltaSeconds);
         Scenes.ProcessPending();
         Objects.RunFirstRuns();
-        for (int i = 0; i < modules.Count; i++) modules[i].BeforeFrame(this);
+        profile.Mark(FramePhase.Update);
+        for (int i = 0; i < modules.Count; i++)
+        {
+            modules[i].BeforeFrame(this);
+            if (profile.IsRecording) profile.Mark(modules[i].ProfilePhase);
+        }
 
         int steps = Time.TakePhysicsSteps();
         for (int s = 0; s < steps; s++)
@@ -115,20 +125,28 @@ public sealed partial class EngineContext
             Time.InPhysicsStep = false;
             Time.AdvanceFixed();
         }
+        profile.Mark(FramePhase.Physics);
 
         RunHooks(Objects.FrameList, Hook.Frame);
         Routines.ResumeRoutines();
         Routines.RunDelayedCalls();
         Objects.RunDelayedDestroys();
         RunHooks(Objects.AfterFrameList, Hook.AfterFrame);
-        for (int i = 0; i < modules.Count; i++) modules[i].AfterFrame(this);
+        profile.Mark(FramePhase.Update);
+        for (int i = 0; i < modules.Count; i++)
+        {
+            modules[i].AfterFrame(this);
+            if (profile.IsRecording) profile.Mark(modules[i].ProfilePhase);
+        }
 
         Renderer?.Render(this);
+        profile.Mark(FramePhase.Render);
 
         Objects.EndOfFrame();
         for (int i = 0; i < modules.Count; i++) modules[i].EndOfFrame(this);
         try { Prefs.FlushIfChanged(); }
         catch (Exception e) { Log.Error($"Preferences couldn't be saved: {e.Message}"); }
+        profile.Mark(FramePhase.Update);
     }
 
     private enum Hook { Frame, Physics, AfterFrame }

@@ -6,6 +6,9 @@ namespace LastFuse.Engine;
 /// </summary>
 public interface IEngineModule
 {
+    /// <summary>Where the frame profiler counts the time of this module's frame hooks.</summary>
+    Diagnostics.FramePhase ProfilePhase => Diagnostics.FramePhase.Update;
+
     /// <summary>After first runs, before the physics steps: input handling such as UI pointer events.</summary>
     void BeforeFrame(EngineContext context) { }
 

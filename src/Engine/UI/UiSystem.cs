@@ -23,6 +23,8 @@ public sealed partial class UiSystem : IEngineModule, IScreenLayer
 
     private UiSystem(EngineContext context) => this.context = context;
 
+    Diagnostics.FramePhase IEngineModule.ProfilePhase => Diagnostics.FramePhase.Ui;
+
     public int Order => LayerOrder;
 
     /// <summary>The context's UI system, created and plugged in on first use.</summary>

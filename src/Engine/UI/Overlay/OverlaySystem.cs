@@ -16,6 +16,8 @@ public sealed class OverlaySystem : IEngineModule, IScreenLayer
 
     private OverlaySystem() { }
 
+    Diagnostics.FramePhase IEngineModule.ProfilePhase => Diagnostics.FramePhase.Ui;
+
     public int Order => LayerOrder;
 
     public static OverlaySystem Of(EngineContext context)
