@@ -6,7 +6,6 @@ using LastFuse.Engine.Physics;
 using LastFuse.Engine.Rendering;
 using LastFuse.Packages.Combat;
 using LastFuse.Packages.Kit.Effects;
-using LastFuse.Packages.Kit.Messaging;
 using LastFuse.Packages.Kit.Pooling;
 using LastFuse.Packages.Kit.Turrets;
 using LastFuse.Packages.Kit.Weapons;
@@ -161,7 +160,7 @@ public sealed class KitBenchmark : IBenchmark
                 angle += 0.37f;
                 var dir = new Vector3(MathF.Sin(angle), -0.02f, MathF.Cos(angle));
                 GameObject shot = pool.Spawn(Bullet!, Transform.Position + dir * 0.6f, MathUtil.LookRotation(dir, Vector3.UnitY));
-                TypedMessage.Send(shot, "SetSource", Transform);
+                Messages.Send(shot, "SetSource", Transform);
                 Fired++;
             }
         }

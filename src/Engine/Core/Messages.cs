@@ -1,26 +1,72 @@
 using System.Collections.Concurrent;
+using System.Linq.Expressions;
 using System.Reflection;
 
 namespace LastFuse.Engine;
 
 internal enum MessageScope { Self, Upwards, Downwards }
 
-/// <summary>Calls methods by name on behaviours; the lookup is cached per type and name.</summary>
-internal static class Messages
+/// <summary>
+/// The one way methods are called by name on the behaviours of an object (<see cref="GameObject.SendMessage"/> and its
+/// kin, delayed calls, and the typed sends here for hot paths such as a hit's damage). A name is resolved once per
+/// receiver type and argument type into a compiled call, so a message allocates nothing beyond what its caller boxes.
+/// A receiver that throws is logged like any failed hook, and the others still receive the message.
+/// </summary>
+public static class Messages
 {
     private const BindingFlags AnyInstance = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
-    private static readonly ConcurrentDictionary<(Type, string, Type?), MethodInfo?> Cache = new();
-    // GetParameters copies its array on every call, and a hit sends a message; the parameter count and first type are kept.
-    private static readonly ConcurrentDictionary<MethodInfo, (int Count, Type? First)> Signatures = new();
-    // Reflection needs an argument array; one per thread is reused rather than one made per message.
-    [ThreadStatic] private static object?[]? spareArgs;
+    private static readonly ConcurrentDictionary<(Type, string, Type?), MethodInfo?> Methods = new();
+    private static readonly ConcurrentDictionary<MethodInfo, Action<Behaviour, object?>> UntypedCalls = new();
+
+    /// <summary>
+    /// Calls the method on every live behaviour of an active object (or of an inactive one too, when asked: a pooled
+    /// copy told who fired it before it wakes); returns how many received it.
+    /// </summary>
+    public static int Send<T>(GameObject target, string method, T argument, bool includeInactive = false)
+    {
+        if (!target.IsAlive() || !(includeInactive || target.ActiveInHierarchy)) return 0;
+        int received = 0;
+        IReadOnlyList<Component> components = target.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not Behaviour b || b.State == LifecycleState.Destroyed) continue;
+            if (TypedCalls<T>.For(b.GetType(), method) is not { } call) continue;
+            received++;
+            try { call(b, argument); }
+            catch (Exception e) { target.Context.Log.HookFailed(b, method, e); }
+        }
+        return received;
+    }
+
+    /// <summary>Calls the method on this object and every parent up to the root; returns how many received it.</summary>
+    public static int SendUpwards<T>(GameObject target, string method, T argument)
+    {
+        int received = 0;
+        for (Transform? t = target.Transform; t is not null; t = t.Parent) received += Send(t.GameObject, method, argument);
+        return received;
+    }
+
+    /// <summary>Whether a message sent upward from here would reach anyone (so its argument need not be built otherwise).</summary>
+    public static bool HasReceiverUpwards<T>(GameObject target, string method)
+    {
+        for (Transform? t = target.Transform; t is not null; t = t.Parent)
+        {
+            GameObject obj = t.GameObject;
+            if (!obj.IsAlive() || !obj.ActiveInHierarchy) continue;
+            IReadOnlyList<Component> components = obj.Components;
+            for (int i = 0; i < components.Count; i++)
+                if (components[i] is Behaviour b && b.State != LifecycleState.Destroyed && TypedCalls<T>.For(b.GetType(), method) is not null)
+                    return true;
+        }
+        return false;
+    }
 
     /// <summary>
     /// The method of that name a message with an argument of <paramref name="argumentType"/> reaches, public or not,
     /// searched up the type chain: an overload whose one parameter accepts the argument wins, then one with no
     /// parameter (the argument is dropped). With no argument, a parameterless method wins, then a one-parameter one.
     /// </summary>
-    public static MethodInfo? Lookup(Type type, string name, Type? argumentType = null) => Cache.GetOrAdd((type, name, argumentType), key =>
+    internal static MethodInfo? Lookup(Type type, string name, Type? argumentType = null) => Methods.GetOrAdd((type, name, argumentType), key =>
     {
         MethodInfo? noParam = null, oneParam = null;
         for (Type? t = key.Item1; t is not null && t != typeof(object); t = t.BaseType)
@@ -30,7 +76,7 @@ internal static class Messages
                 if (m.Name != key.Item2 || m.IsGenericMethodDefinition) continue;
                 ParameterInfo[] ps = m.GetParameters();
                 if (ps.Length == 0) noParam ??= m;
-                else if (ps.Length == 1 && (key.Item3 is null || ps[0].ParameterType.IsAssignableFrom(key.Item3)))
+                else if (ps.Length == 1 && !ps[0].ParameterType.IsByRef && (key.Item3 is null || ps[0].ParameterType.IsAssignableFrom(key.Item3)))
                 {
                     if (key.Item3 is not null) return m;
                     oneParam ??= m;
@@ -40,7 +86,7 @@ internal static class Messages
         return noParam ?? oneParam;
     });
 
-    public static void Send(GameObject target, string method, object? argument, bool requireReceiver, MessageScope scope)
+    internal static void Send(GameObject target, string method, object? argument, bool requireReceiver, MessageScope scope)
     {
         if (!target.IsAlive()) return;
         int received = scope switch
@@ -63,6 +109,7 @@ internal static class Messages
     private static int SendDown(GameObject obj, string method, object? argument)
     {
         int n = SendTo(obj, method, argument);
+        // A receiver may move or destroy children: walk a snapshot.
         foreach (Transform child in obj.Transform.Children.ToArray()) n += SendDown(child.GameObject, method, argument);
         return n;
     }
@@ -83,36 +130,44 @@ internal static class Messages
         return received;
     }
 
-    /// <summary>Calls a resolved method, logging (not throwing) what it throws.</summary>
-    public static void Call(Behaviour target, MethodInfo method, object? argument)
+    /// <summary>Calls a resolved method with an argument it accepts (or none), logging (not throwing) what it throws.</summary>
+    internal static void Call(Behaviour target, MethodInfo method, object? argument)
     {
-        (int count, Type? pt) = Signatures.GetOrAdd(method, static m =>
+        Action<Behaviour, object?> call = UntypedCalls.GetOrAdd(method, static m => (Action<Behaviour, object?>)Compile(m, typeof(object)));
+        try { call(target, argument); }
+        catch (Exception e) { target.Context.Log.HookFailed(target, method.Name, e); }
+    }
+
+    /// <summary>A call of <paramref name="method"/> on a behaviour with an argument of <paramref name="argumentType"/>, which a method without parameters drops.</summary>
+    private static Delegate Compile(MethodInfo method, Type argumentType)
+    {
+        ParameterExpression self = Expression.Parameter(typeof(Behaviour), "self");
+        ParameterExpression arg = Expression.Parameter(argumentType, "arg");
+        Expression instance = Expression.Convert(self, method.DeclaringType!);
+        ParameterInfo[] ps = method.GetParameters();
+        Expression call;
+        if (ps.Length == 0) call = Expression.Call(instance, method);
+        else
         {
-            ParameterInfo[] ps = m.GetParameters();
-            return (ps.Length, ps.Length > 0 ? ps[0].ParameterType : null);
-        });
-        object?[]? args = null;
-        if (count == 1)
-        {
-            if (argument is not null && !pt!.IsInstanceOfType(argument))
-            {
-                target.Context.Log.Error($"Message {method.Name} on '{target}' expects {pt.Name}, got {argument.GetType().Name}.");
-                return;
-            }
-            // Taken while in use, so a receiver that sends a message of its own gets a fresh array.
-            args = spareArgs ?? new object?[1];
-            spareArgs = null;
-            args[0] = argument ?? (pt!.IsValueType ? Activator.CreateInstance(pt) : null);
+            Type p = ps[0].ParameterType;
+            Expression value = argumentType == p ? arg
+                // No argument reaches a value parameter as its default.
+                : p.IsValueType && !argumentType.IsValueType
+                    ? Expression.Condition(Expression.Equal(arg, Expression.Constant(null, argumentType)), Expression.Default(p), Expression.Convert(arg, p))
+                    : Expression.Convert(arg, p);
+            call = Expression.Call(instance, method, value);
         }
-        try { method.Invoke(target, args); }
-        catch (TargetInvocationException e) { target.Context.Log.HookFailed(target, method.Name, e.InnerException ?? e); }
-        finally
-        {
-            if (args is not null)
-            {
-                args[0] = null;
-                spareArgs = args;
-            }
-        }
+        Type delegateType = typeof(Action<,>).MakeGenericType(typeof(Behaviour), argumentType);
+        return Expression.Lambda(delegateType, Expression.Block(typeof(void), call), self, arg).Compile();
+    }
+
+    // One table per argument type, so a typed send finds its call without a cast or a boxed key.
+    private static class TypedCalls<T>
+    {
+        private static readonly ConcurrentDictionary<(Type Receiver, string Method), Action<Behaviour, T>?> Calls = new();
+
+        public static Action<Behaviour, T>? For(Type receiver, string method) =>
+            Calls.GetOrAdd((receiver, method), static key =>
+                Lookup(key.Receiver, key.Method, typeof(T)) is { } m ? (Action<Behaviour, T>)Compile(m, typeof(T)) : null);
     }
 }

@@ -2,7 +2,6 @@ using System.Numerics;
 using LastFuse.Engine;
 using LastFuse.Engine.Physics;
 using LastFuse.Packages.Kit.Effects;
-using LastFuse.Packages.Kit.Messaging;
 using LastFuse.Packages.Kit.Weapons;
 
 namespace LastFuse.Packages.Kit.Tests.Weapons;
@@ -14,7 +13,7 @@ public class BulletTests
     private GameObject Fire(GameObject template, Vector3 from, Vector3 forward, Transform? shooter = null)
     {
         GameObject shot = fx.Pool.Spawn(template, from, MathUtil.LookRotation(forward, Vector3.UnitY));
-        if (shooter is not null) TypedMessage.Send(shot, "SetSource", shooter);
+        if (shooter is not null) Messages.Send(shot, "SetSource", shooter);
         return shot;
     }
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using LastFuse.Engine;
 using LastFuse.Engine.Physics;
 using LastFuse.Packages.Combat;
-using LastFuse.Packages.Kit.Messaging;
 using LastFuse.Packages.Kit.Pooling;
 
 namespace LastFuse.Packages.Kit.Explosions;
@@ -100,7 +99,7 @@ public class Damage : DamageSettings
     }
 
     protected void SendDamage(Collider victim) =>
-        TypedMessage.SendUpwards(victim.GameObject, DamageMethodName, record.Reuse(Damage, Transform, Source));
+        Messages.SendUpwards(victim.GameObject, DamageMethodName, record.Reuse(Damage, Transform, Source));
 
     /// <summary>Pushes the collider's rigid body away from the centre; a body with several colliders is pushed once.</summary>
     protected void Push(Collider victim)

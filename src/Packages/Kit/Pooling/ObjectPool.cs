@@ -1,7 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using LastFuse.Engine;
-using LastFuse.Packages.Kit.Messaging;
 
 namespace LastFuse.Packages.Kit.Pooling;
 
@@ -49,7 +48,7 @@ public sealed class ObjectPool : Component
                 obj.Transform.SetPositionAndRotation(position, rotation);
                 obj.Transform.LocalScale = template.Transform.LocalScale;
                 copy.InUse = true;
-                if (source is not null) TypedMessage.Send(obj, "SetSource", source, includeInactive: true);
+                if (source is not null) Messages.Send(obj, "SetSource", source, includeInactive: true);
                 obj.SetActive(true);
                 return obj;
             }
@@ -60,7 +59,7 @@ public sealed class ObjectPool : Component
         fresh.AddComponent(marker);
         if (!fresh.ActiveSelf) fresh.SetActive(true);
         made[template] = made.GetValueOrDefault(template) + 1;
-        if (source is not null) TypedMessage.Send(fresh, "SetSource", source);
+        if (source is not null) Messages.Send(fresh, "SetSource", source);
         return fresh;
     }
 

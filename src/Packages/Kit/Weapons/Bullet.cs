@@ -3,7 +3,6 @@ using LastFuse.Engine;
 using LastFuse.Engine.Audio;
 using LastFuse.Engine.Physics;
 using LastFuse.Packages.Combat;
-using LastFuse.Packages.Kit.Messaging;
 using LastFuse.Packages.Kit.Pooling;
 
 namespace LastFuse.Packages.Kit.Weapons;
@@ -112,7 +111,7 @@ public class Bullet : Behaviour
     /// <summary>Sends a record of <see cref="Damage"/>, this bullet and its shooter upward from the hit collider.</summary>
     protected void SendDamage(RaycastHit hit)
     {
-        TypedMessage.SendUpwards(hit.GameObject, DamageMethodName, record.Reuse(Damage, Transform, Source));
+        Messages.SendUpwards(hit.GameObject, DamageMethodName, record.Reuse(Damage, Transform, Source));
     }
 
     private void Finish(Vector3 end)

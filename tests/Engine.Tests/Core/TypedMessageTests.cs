@@ -1,12 +1,11 @@
-using LastFuse.Engine;
-using LastFuse.Packages.Kit.Messaging;
+using LastFuse.Engine.Hosting;
 
-namespace LastFuse.Packages.Kit.Tests.Messaging;
+namespace LastFuse.Engine.Tests.Core;
 
-/// <summary>The kit's allocation-free messages must reach exactly what the engine's messages reach.</summary>
+/// <summary>Typed sends must reach exactly what untyped messages reach.</summary>
 public class TypedMessageTests
 {
-    private readonly KitFixture fx = new();
+    private readonly HeadlessHost host = new();
 
     public abstract class Receiver : Behaviour
     {
@@ -60,12 +59,12 @@ public class TypedMessageTests
     [MemberData(nameof(Receivers))]
     public void Reaches_the_same_overload_as_the_engine_message(Type receiverType)
     {
-        var byEngine = (Receiver)new GameObject(fx.Context, "A").AddComponent(receiverType);
-        var byKit = (Receiver)new GameObject(fx.Context, "B").AddComponent(receiverType);
-        Transform source = fx.Empty("Source", default).Transform;
+        var byEngine = (Receiver)new GameObject(host.Context, "A").AddComponent(receiverType);
+        var byKit = (Receiver)new GameObject(host.Context, "B").AddComponent(receiverType);
+        Transform source = new GameObject(host.Context, "Source").Transform;
 
         byEngine.GameObject.SendMessage("SetSource", source, requireReceiver: false);
-        int received = TypedMessage.Send(byKit.GameObject, "SetSource", source);
+        int received = Messages.Send(byKit.GameObject, "SetSource", source);
 
         Assert.Equal(byEngine.Calls, byKit.Calls);
         Assert.Equal(byKit.Calls.Count, received);
@@ -74,24 +73,24 @@ public class TypedMessageTests
     [Fact]
     public void Goes_up_through_active_parents_skips_inactive_ones_and_survives_a_throwing_receiver()
     {
-        var root = new GameObject(fx.Context, "Root");
-        var middle = new GameObject(fx.Context, "Middle");
-        var leaf = new GameObject(fx.Context, "Leaf");
+        var root = new GameObject(host.Context, "Root");
+        var middle = new GameObject(host.Context, "Middle");
+        var leaf = new GameObject(host.Context, "Leaf");
         middle.Transform.SetParent(root.Transform);
         leaf.Transform.SetParent(middle.Transform);
         var top = root.AddComponent<PublicTaker>();
         leaf.AddComponent<Thrower>();
         var own = leaf.AddComponent<PublicTaker>();
-        var inactive = new GameObject(fx.Context, "Off");
+        var inactive = new GameObject(host.Context, "Off");
         inactive.AddComponent<PublicTaker>();
         inactive.SetActive(false);
 
-        Assert.True(TypedMessage.HasReceiverUpwards<Transform>(leaf, "SetSource"));
-        Assert.Equal(3, TypedMessage.SendUpwards(leaf, "SetSource", leaf.Transform));
-        Assert.Equal(0, TypedMessage.Send(inactive, "SetSource", leaf.Transform));
-        Assert.False(TypedMessage.HasReceiverUpwards<Transform>(inactive, "SetSource"));
+        Assert.True(Messages.HasReceiverUpwards<Transform>(leaf, "SetSource"));
+        Assert.Equal(3, Messages.SendUpwards(leaf, "SetSource", leaf.Transform));
+        Assert.Equal(0, Messages.Send(inactive, "SetSource", leaf.Transform));
+        Assert.False(Messages.HasReceiverUpwards<Transform>(inactive, "SetSource"));
 
         Assert.Equal((1, 1), (top.Calls.Count, own.Calls.Count));
-        Assert.Contains(fx.Host.Errors, e => e.Contains("boom", StringComparison.Ordinal));
+        Assert.Contains(host.Errors, e => e.Contains("boom", StringComparison.Ordinal));
     }
 }
