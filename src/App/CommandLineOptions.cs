@@ -3,11 +3,12 @@ using System.Globalization;
 namespace LastFuse.App;
 
 /// <summary>The parsed command line of the game.</summary>
-public sealed record CommandLineOptions
+public sealed partial record CommandLineOptions
 {
     public const string Usage =
         "usage: lastfuse [--scene NAME] [--prefs PATH] [--headless] [--frames N] [--screenshot PATH] " +
-        "[--validate-content] [--editor] [--fullscreen] [--level M:L]";
+        "[--validate-content] [--editor] [--fullscreen] [--level M:L] " +
+        "[--autoplay [--autoplay-seed N] [--autoplay-human] [--autoplay-reaction S] [--autoplay-aim-error DEG] [--autoplay-trace]]";
 
     public string? Scene { get; init; }
     public string? PrefsPath { get; init; }
@@ -21,6 +22,12 @@ public sealed record CommandLineOptions
 
     /// <summary>Mission and level to enter from the main menu at start, or null.</summary>
     public LevelChoice? Level { get; init; }
+
+    /// <summary>A scripted player plays the level after Start; null for a person.</summary>
+    public LastFuse.Autoplay.AutoplaySettings? Autoplay { get; init; }
+
+    /// <summary>The scripted player logs what it notices and decides.</summary>
+    public bool AutoplayTrace { get; init; }
 
     /// <summary>Parses the arguments; on a bad one returns null and says why in <paramref name="error"/>.</summary>
     public static CommandLineOptions? Parse(IReadOnlyList<string> args, out string error)
@@ -36,6 +43,27 @@ public sealed record CommandLineOptions
                 case "--validate-content": o = o with { ValidateContent = true }; break;
                 case "--editor": o = o with { Editor = true }; break;
                 case "--fullscreen": o = o with { Fullscreen = true }; break;
+                case "--autoplay": o = o with { Autoplay = o.Autoplay ?? new LastFuse.Autoplay.AutoplaySettings() }; break;
+                case "--autoplay-trace": o = o with { Autoplay = o.Autoplay ?? new LastFuse.Autoplay.AutoplaySettings(), AutoplayTrace = true }; break;
+                case "--autoplay-human":
+                    o = o with { Autoplay = LastFuse.Autoplay.AutoplaySettings.Human((o.Autoplay ?? new LastFuse.Autoplay.AutoplaySettings()).Seed) };
+                    break;
+                case "--autoplay-seed" or "--autoplay-reaction" or "--autoplay-aim-error":
+                    if (!AutoplayValue(args, ref i, out double number, out error)) return null;
+                    LastFuse.Autoplay.AutoplaySettings bot = o.Autoplay ?? new LastFuse.Autoplay.AutoplaySettings();
+                    if (arg == "--autoplay-seed")
+                    {
+                        if (number != Math.Floor(number) || number > int.MaxValue)
+                        {
+                            error = $"--autoplay-seed needs a whole number, not '{args[i]}'.";
+                            return null;
+                        }
+                        bot = bot with { Seed = (int)number };
+                    }
+                    else if (arg == "--autoplay-reaction") bot = bot with { ReactionMin = (float)number, ReactionMax = (float)number };
+                    else bot = bot with { AimErrorDegrees = (float)number };
+                    o = o with { Autoplay = bot };
+                    break;
                 case "--scene" or "--prefs" or "--screenshot" or "--frames" or "--level":
                     if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal) || args[i + 1].Length == 0)
                     {
@@ -77,12 +105,30 @@ public sealed record CommandLineOptions
             error = "--level enters the level from the main menu; it can't be combined with --scene.";
             return null;
         }
-        if (o.Headless && o.Frames == 0 && !o.ValidateContent)
+        if (o.Headless && o.Frames == 0 && !o.ValidateContent && o.Autoplay is null)
         {
-            error = "--headless needs --frames N (there is no window to close).";
+            error = "--headless needs --frames N or --autoplay (there is no window to close).";
             return null;
         }
         return o;
+    }
+}
+
+public sealed partial record CommandLineOptions
+{
+    // The autoplay options take a number of 0 or more: a seed, seconds or degrees.
+    private static bool AutoplayValue(IReadOnlyList<string> args, ref int i, out double number, out string error)
+    {
+        string arg = args[i];
+        number = 0;
+        error = "";
+        if (i + 1 >= args.Count || !double.TryParse(args[i + 1], NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out number) || number > 1e6)
+        {
+            error = $"{arg} needs a number of 0 or more{(i + 1 < args.Count ? $", not '{args[i + 1]}'" : "")}.";
+            return false;
+        }
+        i++;
+        return true;
     }
 }
 

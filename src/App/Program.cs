@@ -12,6 +12,9 @@ namespace LastFuse.App
     {
         public const int Ok = 0, ReportedError = 1, BadArguments = 2;
 
+        /// <summary>An autoplayed level that was lost or ran out of time.</summary>
+        public const int NotWon = 3;
+
         public static int Run(string[] args)
         {
             CommandLineOptions? options = CommandLineOptions.Parse(args, out string error);
@@ -66,7 +69,11 @@ namespace LastFuse.App
                     }
                     beforeFrame = new LevelStart(context, level).BeforeFrame;
                 }
-                return options.Headless ? RunHeadless(context, options.Frames, beforeFrame) : RunWindow(context, options, beforeFrame);
+                AutoplayDriver? autoplay = options.Autoplay is { } bot ? new AutoplayDriver(context, bot, inWindow: !options.Headless) : null;
+                if (autoplay is not null && options.AutoplayTrace) autoplay.Bot.Trace = context.Log.Info;
+                if (options.Headless && autoplay is not null) return RunAutoplayHeadless(context, options, beforeFrame, autoplay);
+                if (autoplay is not null) beforeFrame += autoplay.BeforeFrame;
+                return options.Headless ? RunHeadless(context, options.Frames, beforeFrame) : RunWindow(context, options, beforeFrame, autoplay);
             }
             catch (Exception e)
             {
@@ -86,7 +93,16 @@ namespace LastFuse.App
             return Ok;
         }
 
-        private static int RunWindow(EngineContext context, CommandLineOptions options, Action? beforeFrame)
+        /// <summary>Until the scripted player has a result, or the frame limit (by default its time limit and two minutes).</summary>
+        private static int RunAutoplayHeadless(EngineContext context, CommandLineOptions options, Action? levelStart, AutoplayDriver autoplay)
+        {
+            var host = new HeadlessHost(context);
+            int limit = options.Frames > 0 ? options.Frames : LastFuse.Autoplay.HeadlessAutoplay.FrameBudget(host, options.Autoplay!);
+            LastFuse.Autoplay.HeadlessAutoplay.Play(host, autoplay.Bot, limit, levelStart);
+            return autoplay.ExitCode;
+        }
+
+        private static int RunWindow(EngineContext context, CommandLineOptions options, Action? beforeFrame, AutoplayDriver? autoplay)
         {
             if (!WindowHost.HasDisplay(out string reason))
             {
@@ -105,8 +121,13 @@ namespace LastFuse.App
             });
             // "Quit" in the menus only raises a request; the window is ours to close.
             LastFuse.Engine.Services.Device.DesktopDevice.Of(context).QuitRequestedChanged += host.Stop;
+            if (autoplay is not null) autoplay.CloseWindow = host.Stop;
             int result;
-            try { result = host.Run(); }
+            try
+            {
+                result = host.Run();
+                if (result == Ok && autoplay?.Bot.Result is not null) result = autoplay.ExitCode;
+            }
             catch (DllNotFoundException e)
             {
                 context.Log.Error($"The graphics library couldn't be loaded: {e.Message}");

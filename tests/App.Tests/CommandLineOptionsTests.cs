@@ -28,6 +28,19 @@ public sealed class CommandLineOptionsTests
         Assert.Equal(new LevelChoice(mission, level), o.Level);
     }
 
+    [Fact]
+    public void Autoplay_options_turn_the_scripted_player_on_and_tune_it_in_the_order_given()
+    {
+        CommandLineOptions? human = CommandLineOptions.Parse(["--autoplay-seed", "7", "--autoplay-human"], out string error);
+        Assert.True(human is not null, error);
+        Assert.Equal(LastFuse.Autoplay.AutoplaySettings.Human(7), human.Autoplay);
+
+        CommandLineOptions? tuned = CommandLineOptions.Parse(["--autoplay", "--autoplay-reaction", "0.45", "--autoplay-aim-error", "2"], out error);
+        Assert.True(tuned is not null, error);
+        Assert.Equal(new LastFuse.Autoplay.AutoplaySettings { ReactionMin = 0.45f, ReactionMax = 0.45f, AimErrorDegrees = 2f }, tuned.Autoplay);
+        Assert.Null(CommandLineOptions.Parse(["--level", "1:1"], out _)!.Autoplay);
+    }
+
     [Theory]
     [InlineData("needs a value", "--scene")]
     [InlineData("needs a value", "--prefs", "--headless")]
@@ -42,6 +55,10 @@ public sealed class CommandLineOptionsTests
     [InlineData("MISSION:LEVEL", "--level", "2:")]
     [InlineData("MISSION:LEVEL", "--level", "a:b")]
     [InlineData("can't be combined", "--level", "1:1", "--scene", "Menu")]
+    [InlineData("a number of 0 or more, not 'x'", "--autoplay-seed", "x")]
+    [InlineData("a whole number", "--autoplay-seed", "1.5")]
+    [InlineData("a number of 0 or more, not '-1'", "--autoplay-reaction", "-1")]
+    [InlineData("a number of 0 or more.", "--autoplay-aim-error")]
     public void Rejects_bad_arguments_saying_why(string why, params string[] args)
     {
         Assert.Null(CommandLineOptions.Parse(args, out string error));

@@ -15,6 +15,22 @@ public sealed class HeadlessRunTests : IDisposable
     }
 
     [Fact]
+    public void Autoplay_plays_the_level_given_and_prints_its_one_line_result()
+    {
+        AssertOneWinLine(AppProcess.Run("--headless", "--level", "1:1", "--autoplay", "--prefs", Path.Combine(dir, "prefs.json")));
+    }
+
+    private static void AssertOneWinLine(AppProcess.Result run)
+    {
+        Assert.True(run.ExitCode == 0, run.ToString());
+        string[] lines = run.Stdout.Split('\n').Where(l => l.StartsWith("autoplay: ", StringComparison.Ordinal)).ToArray();
+        Assert.True(lines.Length == 1, run.ToString());
+        Assert.StartsWith("autoplay: mission 1, level 1, complete, ", lines[0]);
+        Assert.Matches(@"\d+ terrorists down, \d+ shots, \d+ hits taken, health \d+ %, \d+ medkits used, bomb left \d+ s$", lines[0].TrimEnd('\r'));
+        Assert.True(run.Stderr.Length == 0, run.ToString());
+    }
+
+    [Fact]
     public void A_second_copy_on_the_same_saves_is_refused_and_the_first_keeps_them()
     {
         string prefs = Path.Combine(dir, "prefs.json");

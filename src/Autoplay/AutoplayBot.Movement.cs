@@ -1,0 +1,169 @@
+using System.Numerics;
+using LastFuse.Engine;
+using LastFuse.Game.Mission;
+
+namespace LastFuse.Autoplay;
+
+// Getting about: holding the spawn and looking round until the bomb shows, the run to it along the navigation mesh,
+// a look round the site before stepping into it (every hit there costs far more), and the defuse itself.
+public sealed partial class AutoplayBot
+{
+    /// <summary>Where it stops to look the bomb site over before stepping in.</summary>
+    private const float LookoutDistance = 7f;
+
+    /// <summary>Close enough to the bomb to stand still and let the bar fill.</summary>
+    private const float AtTheBomb = 1.2f;
+
+    /// <summary>Seconds without a sighting or a hit before the site counts as quiet.</summary>
+    private const float QuietBeforeGoingIn = 4f;
+
+    private float scanned;
+    private bool siteCleared;
+    private double replanAt, stuckCheckAt, unstickUntil;
+    private Vector3 stuckCheckFrom;
+    private Transform? bomb;
+    private bool strafeLeft;
+
+    private void HoldTheSpawn(bool fighting)
+    {
+        StandStill();
+        if (!fighting) Scan(90f);
+    }
+
+    // After the defuse the level is won; it keeps an eye out until the panel comes.
+    private void Watch(bool fighting)
+    {
+        StandStill();
+        if (!fighting) Scan(120f);
+    }
+
+    private void GoDefuse(bool fighting)
+    {
+        if (!FindBomb())
+        {
+            HoldTheSpawn(fighting);
+            return;
+        }
+        Vector3 site = bomb!.Position;
+        float distance = Angles.Flat(site - Feet).Length();
+        // A look round costs about two seconds; with the clock short it goes straight in.
+        float secondsNeeded = distance / 6f + 5f;
+        bool timeToLook = hud.BombSecondsLeft < 0 || hud.BombSecondsLeft > secondsNeeded + 3f;
+        // Under fire it does not step into the zone; it answers from the edge first.
+        bool underFire = fighting || Now < alertUntil;
+        if (underFire && distance <= LookoutDistance + 1f && !hud.DefuseOffered && timeToLook)
+        {
+            StandStill();
+            siteCleared = false;
+            scanned = 0f;
+            return;
+        }
+        // It goes in when every terrorist the counter asks for is down, or when a full look round and a few quiet
+        // seconds since the last shot or sighting say nobody covers the site.
+        if (!siteCleared && distance <= LookoutDistance && timeToLook && !hud.DefuseOffered)
+        {
+            StandStill();
+            if (!fighting) Scan(180f);
+            bool allDown = hud.KillsRequired > 0 && hud.Kills >= hud.KillsRequired;
+            if (allDown || (scanned >= 360f && Now - Math.Max(lastSeenAt, lastHitAt) >= QuietBeforeGoingIn))
+            {
+                siteCleared = true;
+                Note(allDown ? "every terrorist asked for is down, going in" : "site looks clear, going in");
+            }
+            return;
+        }
+        // Every hit inside the zone takes 0.4 of the bar: with less than 0.85 two of them end the level.
+        if (distance <= LookoutDistance && hud.Health < 0.85f && hud.Medkits > 0 && Now >= medkitAt && !hud.DefuseBarShown)
+        {
+            Hands.Tap(BotKeys.Medkit);
+            medkitAt = Now + 1.5;
+        }
+        if (distance > AtTheBomb) WalkTo(site, run: distance > 3f, lookAlong: !fighting);
+        else StandStill();
+        Defuse();
+    }
+
+    // The defuse key is held while the control is offered; if the bar emptied (it was left at full) the key goes
+    // up for a frame and down again to start it anew.
+    private void Defuse()
+    {
+        bool offered = hud.DefuseOffered;
+        if (offered && !hud.DefuseBarShown && Hands.IsHeld(BotKeys.Defuse))
+        {
+            Hands.Hold(BotKeys.Defuse, false);
+            return;
+        }
+        Hands.Hold(BotKeys.Defuse, offered);
+    }
+
+    private bool FindBomb()
+    {
+        if (bomb is not null && bomb.GameObject.IsAlive() && bomb.GameObject.ActiveInHierarchy) return true;
+        bomb = context.Objects.FindFirst<BombBeacon>()?.Transform;
+        return bomb is not null;
+    }
+
+    /// <summary>It held a movement key last frame.</summary>
+    private bool Walking =>
+        Hands.IsHeld(BotKeys.Forward) || Hands.IsHeld(BotKeys.Back) || Hands.IsHeld(BotKeys.Left) || Hands.IsHeld(BotKeys.Right);
+
+    private void StandStill()
+    {
+        Hands.Hold(BotKeys.Forward, false);
+        Hands.Hold(BotKeys.Back, false);
+        Hands.Hold(BotKeys.Run, false);
+        Hands.Hold(BotKeys.Left, false);
+        Hands.Hold(BotKeys.Right, false);
+        stuckCheckAt = Now + 1.0;
+        stuckCheckFrom = Feet;
+    }
+
+    /// <summary>Turns on the spot, eyes level, and counts how far round it has looked since the last fight.</summary>
+    private void Scan(float degreesPerSecond)
+    {
+        float step = degreesPerSecond * FrameTime;
+        Turn(step / MathF.Min(1f, 14f * FrameTime), -Angles.Pitch(eye!.Forward), degreesPerSecond);
+        scanned += step;
+    }
+
+    /// <summary>
+    /// Walks the path to the goal. Looking along it, it turns to each corner and holds forward (and run); while its
+    /// eyes are on a terrorist it presses whichever of the four movement keys lead along the path from where it faces.
+    /// </summary>
+    private void WalkTo(Vector3 goal, bool run, bool lookAlong)
+    {
+        Vector3 feet = Feet;
+        if (!route.HasPath || Now >= replanAt || Vector3.Distance(route.Goal, goal) > 1f)
+        {
+            route.Plan(context, feet, goal);
+            replanAt = Now + 2.0;
+        }
+        Vector3 corner = route.Steer(feet) ?? goal;
+        float heading = Angles.Wrap(Angles.Yaw(corner - feet) - Angles.Yaw(eye!.Forward));
+        if (lookAlong) Turn(heading, -Angles.Pitch(eye.Forward), 300f);
+
+        bool unsticking = Now < unstickUntil;
+        float forward = MathF.Cos(heading * MathF.PI / 180f), right = MathF.Sin(heading * MathF.PI / 180f);
+        const float press = 0.38f;
+        if (lookAlong && MathF.Abs(heading) > 40f) forward = right = 0f;
+        Hands.Hold(BotKeys.Forward, forward > press || unsticking);
+        Hands.Hold(BotKeys.Back, forward < -press && !unsticking);
+        Hands.Hold(BotKeys.Run, run && forward > 0.85f && !unsticking);
+        Hands.Hold(BotKeys.Left, unsticking ? strafeLeft : right < -press);
+        Hands.Hold(BotKeys.Right, unsticking ? !strafeLeft : right > press);
+        bool moving = forward > press || forward < -press || MathF.Abs(right) > press;
+
+        if (Now < stuckCheckAt) return;
+        // Kept walking for a second and barely moved: hop and side-step, then plan again.
+        if (moving && Angles.Flat(feet - stuckCheckFrom).Length() < 0.5f)
+        {
+            Hands.Tap(BotKeys.Jump);
+            if (Trace is not null) Note(FormattableString.Invariant($"stuck at {feet}, hopping aside"));
+            strafeLeft = dice.Next(2) == 0;
+            unstickUntil = Now + 0.5;
+            route.Clear();
+        }
+        stuckCheckAt = Now + 1.0;
+        stuckCheckFrom = feet;
+    }
+}
