@@ -13,6 +13,10 @@ public sealed class AutoplayBotTests : IDisposable
 
     [Theory]
     [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
     public void Wins_level_1_of_the_mission_and_reports_what_the_HUD_and_its_own_hands_counted(int mission)
     {
         var bot = new AutoplayBot(game.Context, new AutoplaySettings { Seed = mission });
