@@ -9,7 +9,7 @@ public static class AnimationAssets
 
     public static AssetRegistry Register(AssetRegistry registry)
     {
-        registry.RegisterLoader(Folder, [".json"], AnimatorController.Load);
+        registry.RegisterLoader(Folder, [".json"], (name, path) => AnimatorController.Load(name, path, registry.Types));
         return registry;
     }
 }

@@ -31,7 +31,7 @@ public sealed class AnimatorController : IAsset
     }
 
     /// <summary>Reads a controller file; a malformed one is an <see cref="InvalidDataException"/> naming the file and every problem.</summary>
-    public static AnimatorController Load(string name, string path) => ControllerReader.Read(name, path, $"animation/{name}.json");
+    public static AnimatorController Load(string name, string path, TypeRegistry types) => ControllerReader.Read(name, path, $"animation/{name}.json", types);
 
     public override string ToString() => Name;
 }

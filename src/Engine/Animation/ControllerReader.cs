@@ -13,19 +13,21 @@ internal sealed class ControllerReader
     private readonly string file;
     private readonly List<string> errors;
     private readonly List<AnimatorParameter> parameters = new();
+    private readonly TypeRegistry types;
 
-    private ControllerReader(string file, List<string> errors)
+    private ControllerReader(string file, List<string> errors, TypeRegistry types)
     {
         this.file = file;
         this.errors = errors;
+        this.types = types;
     }
 
-    public static AnimatorController Read(string name, string path, string displayName)
+    public static AnimatorController Read(string name, string path, string displayName, TypeRegistry types)
     {
         var errors = new List<string>();
         using JsonDocument? doc = ContentJson.Read(path, displayName, errors);
         if (doc is null) throw new InvalidDataException(errors[0]);
-        var reader = new ControllerReader(displayName, errors);
+        var reader = new ControllerReader(displayName, errors, types);
         AnimatorController controller = reader.ReadRoot(name, doc.RootElement);
         if (errors.Count > 0) throw new InvalidDataException(string.Join("; ", errors));
         return controller;
@@ -293,18 +295,18 @@ internal sealed class ControllerReader
             Error(where, $"expected an array of behaviour type names, got {ContentJson.Describe(list)}");
             return [];
         }
-        var types = new List<Type>();
+        var found = new List<Type>();
         int i = 0;
         foreach (JsonElement el in list.EnumerateArray())
         {
             string at = $"{where}[{i++}]";
             string? name = String(el, at);
             if (name is null) continue;
-            Type? type = StateBehaviourTypes.Resolve(name, out string? error);
+            Type? type = types.ResolveStateBehaviour(name, out string? error);
             if (type is null) Error(at, error!);
-            else types.Add(type);
+            else found.Add(type);
         }
-        return types.ToArray();
+        return found.ToArray();
     }
 
     private void ReadTransitions(AnimatorLayer layer, JsonElement list, string where)

@@ -20,9 +20,16 @@ public sealed class AssetRegistry
     /// <summary>Starts every downloaded texture's name; content names can't hold the ':'.</summary>
     public const string DownloadedPrefix = "remote:";
 
-    public AssetRegistry(string contentRoot) => ContentRoot = contentRoot;
+    public AssetRegistry(string contentRoot, TypeRegistry? types = null)
+    {
+        ContentRoot = contentRoot;
+        Types = types ?? new TypeRegistry();
+    }
 
     public string ContentRoot { get; }
+
+    /// <summary>Where assets that name types (a controller's state behaviours) find them.</summary>
+    public TypeRegistry Types { get; }
 
     public void RegisterLoader<T>(string folder, string[] extensions, Func<string, string, T> load) where T : class, IAsset =>
         loaders[typeof(T)] = new AssetLoader(folder, extensions, (name, path) => load(name, path));

@@ -12,14 +12,14 @@ namespace LastFuse.Engine.Content;
 /// </summary>
 internal sealed partial class ContentParser
 {
-    private readonly ContentTypes types;
+    private readonly TypeRegistry types;
     private readonly AssetRegistry assets;
     private readonly TemplateLibrary templates;
     private readonly ContentFilePlan plan;
     private readonly List<string> errors;
     private readonly List<Action> valuePass = new();
 
-    private ContentParser(ContentTypes types, AssetRegistry assets, TemplateLibrary templates, ContentFilePlan plan, List<string> errors)
+    private ContentParser(TypeRegistry types, AssetRegistry assets, TemplateLibrary templates, ContentFilePlan plan, List<string> errors)
     {
         this.types = types;
         this.assets = assets;
@@ -31,7 +31,7 @@ internal sealed partial class ContentParser
     private ContentSite FileSite => new(plan.File);
 
     /// <summary>Reads a file; returns null when any error was found (all of them are in <paramref name="errors"/>).</summary>
-    public static ContentFilePlan? Parse(string path, ContentFilePlan plan, ContentTypes types, AssetRegistry assets,
+    public static ContentFilePlan? Parse(string path, ContentFilePlan plan, TypeRegistry types, AssetRegistry assets,
         TemplateLibrary templates, List<string> errors)
     {
         int before = errors.Count;

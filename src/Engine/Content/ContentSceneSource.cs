@@ -7,20 +7,20 @@ namespace LastFuse.Engine.Content;
 /// <summary>
 /// Scenes from content/scenes/&lt;Name&gt;.json and templates from content/templates/&lt;Name&gt;.json. Preparing reads and
 /// checks a scene (and the templates it uses) on any thread; building creates its objects in the load's batch.
-/// Component types are looked up in the given assemblies and the engine's.
+/// Component types are looked up in the given registry (the context's, for a game).
 /// </summary>
 public sealed class ContentSceneSource : ISceneSource
 {
-    private readonly ContentTypes types;
+    private readonly TypeRegistry types;
     private readonly AssetRegistry assets;
     private readonly TemplateLibrary templates;
     private readonly string scenesFolder;
 
-    public ContentSceneSource(string contentRoot, IReadOnlyList<Assembly> assemblies, AssetRegistry assets)
+    public ContentSceneSource(string contentRoot, TypeRegistry types, AssetRegistry assets)
     {
         ContentRoot = contentRoot;
         scenesFolder = Path.Combine(contentRoot, "scenes");
-        types = new ContentTypes(assemblies);
+        this.types = types;
         this.assets = assets;
         templates = new TemplateLibrary(contentRoot, types, assets);
     }

@@ -12,10 +12,12 @@ public static class ContentSetup
     /// </summary>
     public static ContentSceneSource Attach(EngineContext context, string contentRoot, IReadOnlyList<Assembly> assemblies)
     {
-        if (context.Assets is null) context.Assets = StandardAssets.Register(new AssetRegistry(contentRoot));
-        else if (!context.Assets.HasLoader(typeof(TextureAsset))) StandardAssets.Register(context.Assets);
         context.Types.AddRange(assemblies);
-        var source = new ContentSceneSource(contentRoot, assemblies, context.Assets);
+        if (context.Assets is null) context.Assets = StandardAssets.Register(new AssetRegistry(contentRoot, context.Types));
+        else if (!context.Assets.HasLoader(typeof(TextureAsset))) StandardAssets.Register(context.Assets);
+        // A registry made before this call reads controllers with the types it was made with; they must know these too.
+        context.Assets.Types.AddRange(assemblies);
+        var source = new ContentSceneSource(contentRoot, context.Types, context.Assets);
         context.Scenes.AddSource(source);
         context.Services.Add(source);
         BuildList build = BuildList.Load(BuildList.PathIn(contentRoot));

@@ -10,7 +10,9 @@ public static class ContentValidator
     public static IReadOnlyList<string> ValidateAll(string contentRoot, IReadOnlyList<Assembly> assemblies, AssetRegistry assets)
     {
         var errors = new List<string>();
-        var source = new ContentSceneSource(contentRoot, assemblies, assets);
+        var types = new TypeRegistry(assemblies);
+        assets.Types.AddRange(assemblies);
+        var source = new ContentSceneSource(contentRoot, types, assets);
         BuildList build = BuildList.Load(BuildList.PathIn(contentRoot));
         errors.AddRange(build.Errors);
         for (int i = 0; i < build.Scenes.Count; i++)

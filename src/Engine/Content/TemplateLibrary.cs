@@ -14,10 +14,10 @@ internal sealed class TemplateLibrary
     private readonly List<string> loading = new();
     private readonly ConditionalWeakTable<EngineContext, Dictionary<string, GameObject>> built = new();
     private readonly string folder;
-    private readonly ContentTypes types;
+    private readonly TypeRegistry types;
     private readonly AssetRegistry assets;
 
-    public TemplateLibrary(string contentRoot, ContentTypes types, AssetRegistry assets)
+    public TemplateLibrary(string contentRoot, TypeRegistry types, AssetRegistry assets)
     {
         folder = Path.Combine(contentRoot, "templates");
         this.types = types;

@@ -12,8 +12,9 @@ public sealed class AnimationKit : IDisposable
     {
         Root = Path.Combine(Path.GetTempPath(), "lastfuse-anim-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path.Combine(Root, AnimationAssets.Folder));
-        Assets = AnimationAssets.Register(new AssetRegistry(Root));
         Host = new HeadlessHost(frameTime: frameTime);
+        Host.Context.Types.Add(typeof(AnimationKit).Assembly);
+        Assets = AnimationAssets.Register(new AssetRegistry(Root, Host.Context.Types));
     }
 
     public string Root { get; }
@@ -52,7 +53,7 @@ public sealed class AnimationKit : IDisposable
             for (DirectoryInfo? dir = new(start); dir is not null; dir = dir.Parent)
             {
                 string candidate = Path.Combine(dir.FullName, "content");
-                if (Directory.Exists(Path.Combine(candidate, AnimationAssets.Folder))) return AnimationAssets.Register(new AssetRegistry(candidate));
+                if (Directory.Exists(Path.Combine(candidate, AnimationAssets.Folder))) return AnimationAssets.Register(new AssetRegistry(candidate, new TypeRegistry([typeof(AnimationKit).Assembly])));
             }
         throw new DirectoryNotFoundException($"No content/{AnimationAssets.Folder} above {AppContext.BaseDirectory} or {sourceFile}.");
     }

@@ -22,7 +22,7 @@ public class AnimatorContentTests : IDisposable
               "children": [ { "name": "Hips", "transform": { "position": [0, 0.95, 0] } } ],
             }
             """);
-        var source = new ContentSceneSource(kit.Root, [typeof(AnimationKit).Assembly], StandardAssets.Register(new AssetRegistry(kit.Root)));
+        var source = new ContentSceneSource(kit.Root, kit.Host.Context.Types, StandardAssets.Register(new AssetRegistry(kit.Root, kit.Host.Context.Types)));
         GameObject template = source.GetTemplate(kit.Host.Context, "Soldier")!;
 
         Animator first = kit.Host.Context.Instantiate(template).GetComponent<Animator>()!;

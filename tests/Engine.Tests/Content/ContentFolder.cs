@@ -42,17 +42,17 @@ public sealed class ContentFolder : IDisposable
         return this;
     }
 
-    public AssetRegistry Assets() => StandardAssets.Register(new AssetRegistry(Root));
+    public AssetRegistry Assets(TypeRegistry? types = null) => StandardAssets.Register(new AssetRegistry(Root, types ?? new TypeRegistry(Assemblies)));
 
-    public ContentSceneSource Source() => new(Root, Assemblies, Assets());
+    public ContentSceneSource Source() => new(Root, new TypeRegistry(Assemblies), Assets());
 
     /// <summary>A host whose scenes come from this folder, with the given scenes in its build list.</summary>
     public (HeadlessHost Host, ContentSceneSource Source) Host(params string[] scenes)
     {
         var host = new HeadlessHost();
-        host.Context.Assets = Assets();
         host.Context.Types.AddRange(Assemblies);
-        var source = new ContentSceneSource(Root, Assemblies, host.Context.Assets);
+        host.Context.Assets = Assets(host.Context.Types);
+        var source = new ContentSceneSource(Root, host.Context.Types, host.Context.Assets);
         host.Context.Scenes.AddSource(source);
         host.Context.Scenes.SetBuildList(scenes);
         return (host, source);

@@ -23,7 +23,7 @@ public static class ActorStage
     public static string ShippedContent => ContentRoot.Value;
 
     public static AnimatorController Controller(string name) =>
-        AnimatorController.Load(name, Path.Combine(ContentRoot.Value, AnimationAssets.Folder, name + ".json"));
+        AnimatorController.Load(name, Path.Combine(ContentRoot.Value, AnimationAssets.Folder, name + ".json"), new TypeRegistry(Content.ShippedContent.Assemblies));
 
     public static GameObject Ground(EngineContext context, float size = 120f)
     {

@@ -46,7 +46,7 @@ public class RootMotionOffTests : IDisposable
     {
         string path = Path.Combine(folder, "Fall.json");
         File.WriteAllText(path, ControllerJson.Replace("BEHAVIOURS", fallSuspendsRootMotion ? "\"RootMotionOff\"" : ""));
-        AnimatorController controller = AnimatorController.Load("Fall", path);
+        AnimatorController controller = AnimatorController.Load("Fall", path, new TypeRegistry([typeof(LastFuse.Game.Actors.Minor.RootMotionOff).Assembly]));
         game.WithScene("Stage", (ctx, _) =>
         {
             var o = new GameObject(ctx, "Figure");
