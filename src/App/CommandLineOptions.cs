@@ -1,4 +1,5 @@
 using System.Globalization;
+using LastFuse.Engine.Raylib.Rendering;
 
 namespace LastFuse.App;
 
@@ -7,7 +8,7 @@ public sealed partial record CommandLineOptions
 {
     public const string Usage =
         "usage: lastfuse [--scene NAME] [--prefs PATH] [--headless] [--frames N] [--screenshot PATH] " +
-        "[--validate-content] [--editor] [--fullscreen] [--level M:L] " +
+        "[--validate-content] [--editor] [--fullscreen] [--level M:L] [--renderer batched|naive] " +
         "[--autoplay [--autoplay-seed N] [--autoplay-human] [--autoplay-reaction S] [--autoplay-aim-error DEG] [--autoplay-trace]]";
 
     public string? Scene { get; init; }
@@ -19,6 +20,8 @@ public sealed partial record CommandLineOptions
     public bool ValidateContent { get; init; }
     public bool Editor { get; init; }
     public bool Fullscreen { get; init; }
+    /// <summary>The renderer for this run ("batched" or "naive"), over the setting; null keeps the setting.</summary>
+    public string? Renderer { get; init; }
 
     /// <summary>Mission and level to enter from the main menu at start, or null.</summary>
     public LevelChoice? Level { get; init; }
@@ -64,7 +67,7 @@ public sealed partial record CommandLineOptions
                     else bot = bot with { AimErrorDegrees = (float)number };
                     o = o with { Autoplay = bot };
                     break;
-                case "--scene" or "--prefs" or "--screenshot" or "--frames" or "--level":
+                case "--scene" or "--prefs" or "--screenshot" or "--frames" or "--level" or "--renderer":
                     if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal) || args[i + 1].Length == 0)
                     {
                         error = $"{arg} needs a value.";
@@ -74,6 +77,15 @@ public sealed partial record CommandLineOptions
                     if (arg == "--scene") o = o with { Scene = value };
                     else if (arg == "--prefs") o = o with { PrefsPath = value };
                     else if (arg == "--screenshot") o = o with { ScreenshotPath = value };
+                    else if (arg == "--renderer")
+                    {
+                        if (Array.IndexOf(RenderSettings.Renderer.Choices, value) < 0)
+                        {
+                            error = $"--renderer is one of {string.Join(", ", RenderSettings.Renderer.Choices)}, not '{value}'.";
+                            return null;
+                        }
+                        o = o with { Renderer = value };
+                    }
                     else if (arg == "--level")
                     {
                         if (LevelChoice.Parse(value) is not { } level)

@@ -4,6 +4,7 @@ using LastFuse.Engine;
 using LastFuse.Engine.Configuration;
 using LastFuse.Engine.Content;
 using LastFuse.Engine.Diagnostics;
+using LastFuse.Engine.Raylib.Rendering;
 using LastFuse.Engine.Scenes;
 using LastFuse.Engine.Storage;
 
@@ -61,6 +62,7 @@ public sealed class GameSession : IDisposable
         // The player's own choices, beside the save, override the shipped defaults; validation leaves them alone.
         if (prefsPath is not null) PlayerSettingsFile.Install(context, DataPaths.SettingsPathBeside(prefsPath));
         if (options.Editor) context.Settings.Set("app.editor", "true");
+        if (options.Renderer is { } renderer) context.Settings.Set(RenderSettings.Renderer.Name, renderer);
         if (!options.ValidateContent) AttachScenes(context, options.Scene == StressScene.Name);
         return new GameSession(context, fileLog) { ScreenshotFolder = prefsPath is null ? null : DataPaths.ScreenshotFolderBeside(prefsPath) };
     }

@@ -6,14 +6,14 @@ public sealed class CommandLineOptionsTests
     public void Reads_every_option()
     {
         CommandLineOptions? o = CommandLineOptions.Parse(
-            ["--scene", "Menu", "--prefs", "/tmp/p.json", "--frames", "30", "--screenshot", "s.png", "--editor", "--fullscreen", "--validate-content"],
+            ["--scene", "Menu", "--prefs", "/tmp/p.json", "--frames", "30", "--screenshot", "s.png", "--editor", "--fullscreen", "--validate-content", "--renderer", "naive"],
             out string error);
 
         Assert.True(o is not null, error);
         Assert.Equal(new CommandLineOptions
         {
             Scene = "Menu", PrefsPath = "/tmp/p.json", Frames = 30, ScreenshotPath = "s.png",
-            Editor = true, Fullscreen = true, ValidateContent = true,
+            Editor = true, Fullscreen = true, ValidateContent = true, Renderer = "naive",
         }, o);
     }
 
@@ -50,6 +50,7 @@ public sealed class CommandLineOptionsTests
     [InlineData("unknown argument '--sceen'", "--sceen", "Menu")]
     [InlineData("can't be combined", "--headless", "--frames", "3", "--screenshot", "a.png")]
     [InlineData("needs --frames", "--headless")]
+    [InlineData("one of batched, naive, not 'fast'", "--renderer", "fast")]
     [InlineData("MISSION:LEVEL", "--level", "3")]
     [InlineData("MISSION:LEVEL", "--level", "0:2")]
     [InlineData("MISSION:LEVEL", "--level", "2:")]

@@ -4,6 +4,7 @@ namespace LastFuse.App.Tests;
 public sealed class WindowSmokeTests : IDisposable
 {
     private readonly string dir = Directory.CreateTempSubdirectory("lastfuse-window-").FullName;
+    private int shots;
 
     [WindowFact]
     public void The_start_scene_renders_and_the_screenshot_is_not_blank()
@@ -31,9 +32,31 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.True(panel.R < 60 && panel.G < 60 && panel.B < 70, $"no label panel at the top left: {panel}");
     }
 
+    [WindowFact]
+    public void The_naive_renderer_draws_the_same_picture_as_the_batched_one()
+    {
+        // A level's opening view: hundreds of merged static pieces, a translucent briefing panel over them.
+        PngImage batched = RenderFrames(20, "--scene", "GamePlayRegion05", "--renderer", "batched");
+        PngImage naive = RenderFrames(20, "--scene", "GamePlayRegion05", "--renderer", "naive");
+
+        int differing = 0;
+        long total = 0;
+        for (int y = 0; y < batched.Height; y++)
+            for (int x = 0; x < batched.Width; x++)
+            {
+                (byte R, byte G, byte B) a = batched.Pixel(x, y), b = naive.Pixel(x, y);
+                int d = Math.Max(Math.Abs(a.R - b.R), Math.Max(Math.Abs(a.G - b.G), Math.Abs(a.B - b.B)));
+                total += d;
+                if (d > 8) differing++;
+            }
+        // Merged vertices are moved on the CPU, single ones on the GPU: edges may land a pixel apart, nothing more.
+        double share = differing / (double)(batched.Width * batched.Height);
+        Assert.True(share < 0.002, $"{differing} pixels ({share:P2}) differ; mean difference {total / (double)(batched.Width * batched.Height):0.00}");
+    }
+
     private PngImage RenderFrames(int frames, params string[] more)
     {
-        string shot = Path.Combine(dir, "shots", "frame.png");
+        string shot = Path.Combine(dir, "shots", $"frame{shots++}.png");
         AppProcess.Result run = AppProcess.RunInWindow(["--frames", frames.ToString(), "--screenshot", shot, "--prefs", Path.Combine(dir, "prefs.json"), .. more]);
 
         Assert.True(run.ExitCode == 0, run.ToString());

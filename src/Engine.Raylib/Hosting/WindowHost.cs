@@ -81,7 +81,10 @@ public sealed class WindowHost
             SoundDevice.MayBePresent() ? RaylibAudioOutput.Open(context.Log) : NullAudioOutput.ForMissingDevice(context.Log));
 
         FrameOverlay.Of(context);
-        var renderer = new RaylibRenderer(options.ContentRoot, context.Log);
+        var renderer = new RaylibRenderer(options.ContentRoot, context.Log)
+        {
+            Naive = RenderSettings.Renderer.Read(context.Settings) == RenderSettings.Naive,
+        };
         Engine.Rendering.IRenderer? previousRenderer = context.Renderer;
         context.Renderer = renderer;
         int result = 0;

@@ -10,7 +10,7 @@ namespace LastFuse.Engine.Raylib.Rendering;
 /// <summary>
 /// Draws a context's frame with Raylib: the sky colour, every active mesh renderer seen through the enabled
 /// camera of highest depth (static ones merged per scene, moving ones streamed together each frame, translucent
-/// ones one by one from back to front, all frustum-culled), lit by the
+/// ones one by one from back to front, all frustum-culled; or, as a yardstick, each alone: <see cref="Naive"/>), lit by the
 /// active scene's environment, then the screen layers. Create it after the window is open; the window host
 /// calls <see cref="Render"/> inside its drawing pass.
 /// </summary>
@@ -58,6 +58,12 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         painter = new RaylibPainter(screenTextures, fonts);
     }
 
+    /// <summary>
+    /// Draws every object with its own call, nothing merged and nothing culled: the yardstick the benchmarks measure
+    /// the batched drawing against. It can be switched between frames.
+    /// </summary>
+    public bool Naive { get; set; }
+
     /// <summary>Figures of the last frame: draw calls, objects culled, static objects merged (for render benchmarks).</summary>
     public int LastDrawCalls { get; private set; }
     public int LastTriangles { get; private set; }
@@ -99,7 +105,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
                 if (c is MeshRenderer r)
                 {
                     if (!r.Enabled || r.State == LifecycleState.Destroyed) continue;
-                    if (r.Static && staticBatch.IsMerged(r)) continue;
+                    if (r.Static && !Naive && staticBatch.IsMerged(r)) continue;
                     if (r.Static && !staticBatch.Knows(r)) unbatchedStatics = true;
                     dynamic.Add(r);
                 }
@@ -135,7 +141,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     private void DrawWorld(EngineContext context, Camera camera, SceneEnvironment env)
     {
-        RefreshStaticBatch(context);
+        if (!Naive) RefreshStaticBatch(context);
         // The view sits above the strip reserved at the bottom (the ad banner), so nothing of the world hides under it.
         int width = Math.Max(1, context.Screen.Width), height = context.Screen.ViewHeight;
         int reserved = context.Screen.Height - height;
@@ -160,10 +166,33 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         // The projection mirrors X (the game's +X is to the right of +Z), which turns front faces clockwise.
         Rlgl.SetCullFace(CullFront);
 
+        translucent.Clear();
+        if (Naive) DrawEachAlone(eye);
+        else DrawBatched(frustum, eye);
+        translucent.Sort(TranslucentDraw.FarthestFirst);
+        for (int i = 0; i < translucent.Count; i++) DrawOne(translucent[i].Renderer, translucent[i].Renderer.Transform.LocalToWorld);
+
+        Rlgl.SetCullFace(CullBack);
+        Raylib_cs.Raylib.EndMode3D();
+        if (reserved > 0) Rlgl.Viewport(0, 0, Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight());
+    }
+
+    private void DrawEachAlone(Vector3 eye)
+    {
+        for (int i = 0; i < dynamic.Count; i++)
+        {
+            MeshRenderer r = dynamic[i];
+            Matrix4x4 world = r.Transform.LocalToWorld;
+            if (r.Color.A < 255) translucent.Add(new TranslucentDraw(r, Vector3.DistanceSquared(world.Translation, eye)));
+            else DrawOne(r, world);
+        }
+    }
+
+    private void DrawBatched(in Frustum frustum, Vector3 eye)
+    {
         LastDrawCalls += staticBatch.Draw(frustum, shader, material, textures, out int staticTriangles);
         LastTriangles += staticTriangles;
         dynamicBatch.Begin();
-        translucent.Clear();
         for (int i = 0; i < dynamic.Count; i++)
         {
             MeshRenderer r = dynamic[i];
@@ -179,12 +208,6 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
         LastDrawCalls += dynamicBatch.Draw(shader, material, textures, out int movingTriangles);
         LastTriangles += movingTriangles;
-        translucent.Sort(TranslucentDraw.FarthestFirst);
-        for (int i = 0; i < translucent.Count; i++) DrawOne(translucent[i].Renderer, translucent[i].Renderer.Transform.LocalToWorld);
-
-        Rlgl.SetCullFace(CullBack);
-        Raylib_cs.Raylib.EndMode3D();
-        if (reserved > 0) Rlgl.Viewport(0, 0, Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight());
     }
 
     private void DrawOne(MeshRenderer r, in Matrix4x4 world)

@@ -18,6 +18,7 @@ public static class SettingsLoader
         ("window.height", "720", Kind.Number),
         ("window.fps", "60", Kind.Number),
         ("window.msaa", "false", Kind.Flag),
+        ("render.renderer", "batched", Kind.Text),
         ("audio.master", "1.0", Kind.Number),
         ("audio.music", "1.0", Kind.Number),
         ("audio.effects", "1.0", Kind.Number),
