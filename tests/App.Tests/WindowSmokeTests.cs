@@ -35,9 +35,11 @@ public sealed class WindowSmokeTests : IDisposable
     [WindowFact]
     public void The_naive_renderer_draws_the_same_picture_as_the_batched_one()
     {
-        // A level's opening view: hundreds of merged static pieces, a translucent briefing panel over them.
-        PngImage batched = RenderFrames(20, "--scene", "GamePlayRegion05", "--renderer", "batched");
-        PngImage naive = RenderFrames(20, "--scene", "GamePlayRegion05", "--renderer", "naive");
+        // A level's opening view: hundreds of merged static pieces, a translucent briefing panel over them. The ad
+        // banner would take its strip at a moment set by the wall clock; here it never comes.
+        File.WriteAllText(Path.Combine(dir, "settings.json"), """{ "ads.loadDelaySeconds": 600 }""");
+        PngImage batched = RenderFrames(60, "--scene", "GamePlayRegion05", "--renderer", "batched");
+        PngImage naive = RenderFrames(60, "--scene", "GamePlayRegion05", "--renderer", "naive");
 
         int differing = 0;
         long total = 0;
