@@ -1,10 +1,11 @@
 using LastFuse.Engine;
 using LastFuse.Engine.Assets;
+using LastFuse.Engine.Audio;
 using LastFuse.Engine.Content;
 
 namespace LastFuse.App;
 
-/// <summary>--validate-content: checks the build list, every template and scene, and the fonts, reporting each problem. Exit 1 if there was any.</summary>
+/// <summary>--validate-content: checks the build list, every template and scene, and every picture, font and sound file, reporting each problem. Exit 1 if there was any.</summary>
 public static class ContentCheck
 {
     private static readonly string[] Fonts = ["DejaVuSans", "DejaVuSans-Bold"];
@@ -19,6 +20,16 @@ public static class ContentCheck
         {
             context.Log.Error(problem);
             problems++;
+        }
+        // Every picture, font and sound on disk, used by a scene or not: the native loaders trust what they are given.
+        foreach (Type type in (Type[])[typeof(TextureAsset), typeof(FontAsset), typeof(AudioClip)])
+        {
+            foreach (string name in assets.Names(type))
+            {
+                if (assets.Get(type, name, out string? error) is not null) continue;
+                context.Log.Error(error!);
+                problems++;
+            }
         }
         foreach (string font in Fonts)
         {

@@ -1,3 +1,4 @@
+using LastFuse.Engine.Assets;
 using LastFuse.Engine.Diagnostics;
 using Raylib_cs;
 
@@ -5,7 +6,7 @@ namespace LastFuse.Engine.Raylib.Rendering;
 
 /// <summary>
 /// TTF fonts from content/fonts/&lt;name&gt;.ttf, one atlas per pixel size actually drawn (a small atlas scaled up
-/// looks stepped). A missing font falls back to Raylib's built-in one, with one log line per font name.
+/// looks stepped). A missing or damaged font falls back to Raylib's built-in one, with one log line per font name.
 /// </summary>
 internal sealed class FontCache : IDisposable
 {
@@ -32,7 +33,7 @@ internal sealed class FontCache : IDisposable
     private Font Load(string name, int size)
     {
         string path = Path.Combine(folder, name + ".ttf");
-        if (!missing.Contains(name) && !name.Contains("..", StringComparison.Ordinal) && File.Exists(path))
+        if (!missing.Contains(name) && !name.Contains("..", StringComparison.Ordinal) && File.Exists(path) && IsSound(name, path))
         {
             Font font = Raylib_cs.Raylib.LoadFontEx(path, size, codepoints, codepoints.Length);
             if (font.Texture.Id != 0 && font.GlyphCount > 0 && font.Texture.Id != Raylib_cs.Raylib.GetFontDefault().Texture.Id)
@@ -43,6 +44,21 @@ internal sealed class FontCache : IDisposable
         }
         if (missing.Add(name)) log.Info($"Font '{name}' not found at {path}; using the built-in font.");
         return Raylib_cs.Raylib.GetFontDefault();
+    }
+
+    // The native rasteriser trusts every offset in the file: a cut-short or damaged font would crash the game.
+    private bool IsSound(string name, string path)
+    {
+        try
+        {
+            FontAsset.Load(name, path);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+        {
+            if (missing.Add(name)) log.Error($"Font '{name}' at {path} can't be used ({e.Message}); using the built-in font.");
+            return false;
+        }
     }
 
     // Printable ASCII, Latin-1 and the punctuation menus use (dashes, quotes, bullet, ellipsis, arrows).

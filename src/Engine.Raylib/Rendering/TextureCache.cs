@@ -53,6 +53,13 @@ internal sealed class TextureCache : IDisposable
             log.Error($"Texture '{name}' not found at {path}; drawing it white.");
             return White;
         }
+        // The native decoder is only given files checked through and through: a damaged one could crash it.
+        try { TextureAsset.Load(name, path); }
+        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+        {
+            log.Error($"Texture '{name}' at {path} can't be used ({e.Message}); drawing it white.");
+            return White;
+        }
         Texture2D tex = Raylib_cs.Raylib.LoadTexture(path);
         if (tex.Id == 0)
         {

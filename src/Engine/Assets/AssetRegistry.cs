@@ -12,6 +12,8 @@ namespace LastFuse.Engine.Assets;
 public sealed class AssetRegistry
 {
     private readonly ConcurrentDictionary<(Type, string), IAsset?> cache = new();
+    private readonly ConcurrentDictionary<(Type, string), string> failures = new();
+    private readonly ConcurrentDictionary<(Type, string), byte> reported = new();
     private readonly Dictionary<Type, AssetLoader> loaders = new();
     private readonly ConcurrentDictionary<string, TextureAsset> downloaded = new(StringComparer.Ordinal);
     private int lastDownloaded;
@@ -30,6 +32,9 @@ public sealed class AssetRegistry
 
     /// <summary>Where assets that name types (a controller's state behaviours) find them.</summary>
     public TypeRegistry Types { get; }
+
+    /// <summary>Where <see cref="Get{T}"/> reports a file that fails to load, once per asset.</summary>
+    public Diagnostics.Log? Log { get; set; }
 
     public void RegisterLoader<T>(string folder, string[] extensions, Func<string, string, T> load) where T : class, IAsset =>
         loaders[typeof(T)] = new AssetLoader(folder, extensions, (name, path) => load(name, path));
@@ -76,7 +81,13 @@ public sealed class AssetRegistry
     /// <summary>Goes up with every release, so a backend cache knows when to drop its copies.</summary>
     public int DownloadedReleases => Volatile.Read(ref downloadedReleases);
 
-    public T? Get<T>(string name) where T : class, IAsset => (T?)Get(typeof(T), name, out _);
+    /// <summary>The asset, or null; a file that is there but can't be read is reported to <see cref="Log"/> once.</summary>
+    public T? Get<T>(string name) where T : class, IAsset
+    {
+        var asset = (T?)Get(typeof(T), name, out string? error);
+        if (asset is null && error is not null && failures.ContainsKey((typeof(T), name)) && reported.TryAdd((typeof(T), name), 0)) Log?.Error(error);
+        return asset;
+    }
 
     public IAsset? Get(Type assetType, string name, out string? error)
     {
@@ -88,6 +99,8 @@ public sealed class AssetRegistry
             return null;
         }
         if (cache.TryGetValue((assetType, name), out IAsset? hit)) return hit;
+        // A broken file stays broken for the run: it is read and reported once, not at every play of a sound.
+        if (failures.TryGetValue((assetType, name), out error)) return null;
         string? path = FindFile(assetType, name);
         if (path is null)
         {
@@ -101,7 +114,8 @@ public sealed class AssetRegistry
         }
         catch (Exception e) when (e is IOException or InvalidDataException or FormatException or UnauthorizedAccessException)
         {
-            error = $"{assetType.Name} asset '{name}' couldn't be read: {e.Message}";
+            error = $"{assetType.Name} asset '{name}' couldn't be read: {e.Message} ({Path.GetRelativePath(ContentRoot, path).Replace('\\', '/')})";
+            failures.TryAdd((assetType, name), error);
             return null;
         }
     }

@@ -47,14 +47,79 @@ public sealed class TextureAsset : IAsset
 
     public bool InMemory => Path.Length == 0;
 
-    /// <summary>Reads the size from the IHDR chunk; a file that is not a PNG is an <see cref="InvalidDataException"/>.</summary>
+    /// <summary>Widest and tallest picture file; past it the decoder would be asked for gigabytes.</summary>
+    public const int MaxFileSide = 16384;
+
+    /// <summary>
+    /// Reads the size from the IHDR chunk after checking the whole file: every chunk inside the file with a matching
+    /// CRC, a known pixel layout, image data and the closing IEND. A file that isn't a sound PNG is an
+    /// <see cref="InvalidDataException"/>, so the native decoder never sees one.
+    /// </summary>
     public static TextureAsset Load(string name, string path)
     {
-        Span<byte> header = stackalloc byte[24];
-        int read;
-        using (FileStream file = File.OpenRead(path)) read = file.ReadAtLeast(header, header.Length, throwOnEndOfStream: false);
-        (int width, int height) = ReadPngSize(header[..read]);
+        byte[] file = File.ReadAllBytes(path);
+        (int width, int height) = ReadPngSize(file);
+        if (width > MaxFileSide || height > MaxFileSide)
+            throw new InvalidDataException($"picture of {width} x {height} is larger than {MaxFileSide} x {MaxFileSide}");
+        CheckPngChunks(file);
         return new TextureAsset(name, path, width, height);
+    }
+
+    private static void CheckPngChunks(ReadOnlySpan<byte> file)
+    {
+        int at = 8;
+        bool sawData = false;
+        while (true)
+        {
+            if (at + 12 > file.Length) throw new InvalidDataException("the PNG is cut short (no IEND chunk)");
+            long length = BinaryPrimitives.ReadUInt32BigEndian(file.Slice(at, 4));
+            if (at + 12 + length > file.Length) throw new InvalidDataException($"a PNG chunk of {length} bytes runs past the end of the file; the file is cut short");
+            ReadOnlySpan<byte> typeAndData = file.Slice(at + 4, 4 + (int)length);
+            uint crc = BinaryPrimitives.ReadUInt32BigEndian(file.Slice(at + 8 + (int)length, 4));
+            string type = System.Text.Encoding.ASCII.GetString(typeAndData[..4]);
+            if (Crc32(typeAndData) != crc) throw new InvalidDataException($"the PNG's '{type}' chunk doesn't match its CRC; the file is damaged");
+            if (type == "IHDR") CheckHeader(typeAndData[4..]);
+            if (type == "IDAT") sawData = true;
+            if (type == "IEND") break;
+            at += 12 + (int)length;
+        }
+        if (!sawData) throw new InvalidDataException("the PNG has no image data");
+    }
+
+    private static readonly uint[] CrcTable = BuildCrcTable();
+
+    private static uint[] BuildCrcTable()
+    {
+        var table = new uint[256];
+        for (uint n = 0; n < 256; n++)
+        {
+            uint c = n;
+            for (int k = 0; k < 8; k++) c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
+            table[n] = c;
+        }
+        return table;
+    }
+
+    private static uint Crc32(ReadOnlySpan<byte> data)
+    {
+        uint c = 0xFFFFFFFFu;
+        foreach (byte b in data) c = CrcTable[(c ^ b) & 0xFF] ^ (c >> 8);
+        return c ^ 0xFFFFFFFFu;
+    }
+
+    private static void CheckHeader(ReadOnlySpan<byte> ihdr)
+    {
+        if (ihdr.Length != 13) throw new InvalidDataException("the PNG's IHDR chunk has the wrong size");
+        int depth = ihdr[8], colour = ihdr[9];
+        bool known = colour switch
+        {
+            0 => depth is 1 or 2 or 4 or 8 or 16,
+            3 => depth is 1 or 2 or 4 or 8,
+            2 or 4 or 6 => depth is 8 or 16,
+            _ => false,
+        };
+        if (!known) throw new InvalidDataException($"the PNG has an unknown pixel layout (colour type {colour}, {depth} bits)");
+        if (ihdr[10] != 0 || ihdr[11] != 0 || ihdr[12] > 1) throw new InvalidDataException("the PNG names an unknown compression, filter or interlace method");
     }
 
     /// <summary>
@@ -68,6 +133,7 @@ public sealed class TextureAsset : IAsset
         if (bytes.StartsWith(PngSignature))
         {
             (width, height) = ReadPngSize(bytes);
+            CheckPngChunks(bytes);
             type = ".png";
         }
         else

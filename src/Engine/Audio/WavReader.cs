@@ -4,7 +4,8 @@ namespace LastFuse.Engine.Audio;
 
 /// <summary>
 /// Decodes RIFF WAVE files: PCM of 8, 16 or 24 bits or 32-bit float, mono or stereo, into interleaved 16-bit
-/// samples. Unknown chunks are skipped; a data chunk that claims more than the file holds is cut to what is there.
+/// samples. Unknown chunks are skipped. A chunk that claims more than the file holds, or a format whose sizes
+/// disagree, is refused: the sound device streams looping clips from the file itself, and its decoder trusts them.
 /// </summary>
 public static class WavReader
 {
@@ -12,7 +13,8 @@ public static class WavReader
     {
         if (file.Length < 12 || !file[..4].SequenceEqual("RIFF"u8) || !file.Slice(8, 4).SequenceEqual("WAVE"u8))
             throw new InvalidDataException("not a RIFF WAVE file");
-        int format = -1, channels = 0, rate = 0, bits = 0;
+        int format = -1, channels = 0, rate = 0, bits = 0, blockAlign = 0;
+        long byteRate = 0;
         ReadOnlySpan<byte> data = default;
         bool haveData = false;
         int at = 12;
@@ -21,7 +23,9 @@ public static class WavReader
             ReadOnlySpan<byte> id = file.Slice(at, 4);
             long size = BinaryPrimitives.ReadUInt32LittleEndian(file.Slice(at + 4, 4));
             int body = at + 8;
-            int available = (int)Math.Min(size, file.Length - body);
+            if (size > file.Length - body)
+                throw new InvalidDataException($"the '{System.Text.Encoding.ASCII.GetString(id)}' chunk claims {size} bytes but the file has {file.Length - body} left; the file is cut short");
+            int available = (int)size;
             if (id.SequenceEqual("fmt "u8))
             {
                 if (available < 16) throw new InvalidDataException("fmt chunk too short");
@@ -29,6 +33,8 @@ public static class WavReader
                 format = BinaryPrimitives.ReadUInt16LittleEndian(f);
                 channels = BinaryPrimitives.ReadUInt16LittleEndian(f[2..]);
                 rate = BinaryPrimitives.ReadInt32LittleEndian(f[4..]);
+                byteRate = BinaryPrimitives.ReadUInt32LittleEndian(f[8..]);
+                blockAlign = BinaryPrimitives.ReadUInt16LittleEndian(f[12..]);
                 bits = BinaryPrimitives.ReadUInt16LittleEndian(f[14..]);
                 // Extensible format: the real format is the first two bytes of the sub-format GUID.
                 if (format == 0xFFFE && available >= 26) format = BinaryPrimitives.ReadUInt16LittleEndian(f[24..]);
@@ -48,6 +54,8 @@ public static class WavReader
         bool pcm = format == 1 && bits is 8 or 16 or 24;
         bool floats = format == 3 && bits == 32;
         if (!pcm && !floats) throw new InvalidDataException($"unsupported sample format {format} with {bits} bits");
+        if (blockAlign != channels * bits / 8 || byteRate != (long)rate * blockAlign)
+            throw new InvalidDataException($"the fmt chunk's sizes disagree ({blockAlign} bytes a frame, {byteRate} a second, for {channels} channels of {bits} bits at {rate} Hz)");
 
         int bytes = bits / 8;
         int count = data.Length / (bytes * channels) * channels;

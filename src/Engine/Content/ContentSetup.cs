@@ -18,6 +18,7 @@ public static class ContentSetup
         // A registry made before this call reads controllers with the types it was made with; they must know these too.
         context.Assets.Types.AddRange(assemblies);
         var source = new ContentSceneSource(contentRoot, context.Types, context.Assets);
+        context.Assets.Log ??= context.Log;
         context.Scenes.AddSource(source);
         context.Services.Add(source);
         BuildList build = BuildList.Load(BuildList.PathIn(contentRoot));

@@ -8,13 +8,7 @@ public class RemoteTextureTests
 {
     private const byte Baseline = 0xC0, Progressive = 0xC2, HuffmanTables = 0xC4, StartOfScan = 0xDA;
 
-    private static byte[] Png(int width, int height)
-    {
-        byte[] png = (byte[])ContentFolder.TinyPng.Clone();
-        BinaryPrimitives.WriteInt32BigEndian(png.AsSpan(16), width);
-        BinaryPrimitives.WriteInt32BigEndian(png.AsSpan(20), height);
-        return png;
-    }
+    private static byte[] Png(int width, int height) => PngBytes.WithSize(ContentFolder.TinyPng, width, height);
 
     private static byte[] Segment(byte marker, params byte[] payload) =>
         [0xFF, marker, (byte)((payload.Length + 2) >> 8), (byte)(payload.Length + 2), .. payload];

@@ -10,11 +10,7 @@ namespace LastFuse.Engine.Tests.Content;
 public sealed class ContentFolder : IDisposable
 {
     /// <summary>The smallest file the texture loader accepts: the PNG signature and an IHDR of 4 × 2 pixels.</summary>
-    public static readonly byte[] TinyPng =
-    [
-        0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, 0, 0, 0, 13, (byte)'I', (byte)'H', (byte)'D', (byte)'R',
-        0, 0, 0, 4, 0, 0, 0, 2, 8, 6, 0, 0, 0,
-    ];
+    public static readonly byte[] TinyPng = LastFuse.Engine.Tests.Assets.PngBytes.Build(4, 2);
 
     public ContentFolder()
     {

@@ -69,7 +69,7 @@ public class MalformedContentTests
         { "missing font by name", Box("\"Text\": { \"Font\": \"Comic\" }"),
             "scenes/Bad.json: Box: Text.Font: missing FontAsset asset 'Comic'" },
         { "unreadable texture asset", Box("\"Gun\": { \"Skin\": { \"asset\": \"broken\" } }"),
-            "scenes/Bad.json: Box: Gun.Skin: TextureAsset asset 'broken' couldn't be read: not a PNG file" },
+            "scenes/Bad.json: Box: Gun.Skin: TextureAsset asset 'broken' couldn't be read: not a PNG file (textures/broken.png)" },
         { "binding to a missing method", Box("\"Listener\": {}, \"Clicker\": { \"OnClick\": { \"target\": \"Box\", \"component\": \"Listener\", \"method\": \"Shout\", \"arg\": \"hi\" } }"),
             "scenes/Bad.json: Box: Clicker.OnClick: Listener has no public method 'Shout' taking one String argument" },
         { "binding with an argument the method doesn't take", Box("\"Listener\": {}, \"Clicker\": { \"OnPress\": [ { \"target\": \"Box\", \"component\": \"Listener\", \"method\": \"Ping\", \"arg\": 3 } ] }"),

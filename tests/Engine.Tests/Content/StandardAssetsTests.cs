@@ -30,6 +30,6 @@ public class StandardAssetsTests
         IAsset? asset = folder.Assets().Get(type, Path.GetFileNameWithoutExtension(file), out string? error);
 
         Assert.Null(asset);
-        Assert.Equal(expected, error);
+        Assert.Equal($"{expected} ({file})", error);
     }
 }
