@@ -133,7 +133,6 @@ public sealed class TextureAsset : IAsset
         if (bytes.StartsWith(PngSignature))
         {
             (width, height) = ReadPngSize(bytes);
-            CheckPngChunks(bytes);
             type = ".png";
         }
         else
@@ -143,6 +142,7 @@ public sealed class TextureAsset : IAsset
         }
         if (width > MaxDecodedSide || height > MaxDecodedSide)
             throw new InvalidDataException($"picture of {width} x {height} is larger than {MaxDecodedSide} x {MaxDecodedSide}");
+        if (type == ".png") CheckPngChunks(bytes);
         return new TextureAsset(name, bytes.ToArray(), type, width, height);
     }
 
