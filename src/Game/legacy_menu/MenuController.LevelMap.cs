@@ -10,7 +10,8 @@ namespace LastFuse.Game.LegacyMenu;
 
 // The stage and level map: seven stages in a scrolling strip, a panel of numbered level buttons per stage,
 // locks from "unloackedLevelsStage0N". Choosing a playable level stores it and its stage, fades the map out,
-// shows the loading panel and records the stage's gameplay scene in levelToLoad; nothing here loads it.
+// shows the loading panel and records the stage's gameplay scene in levelToLoad; the loading panel's own
+// LegacyLevelHandOver takes the player on from there.
 public sealed partial class MenuController
 {
     public WidgetScrollView? levelsScrollView;

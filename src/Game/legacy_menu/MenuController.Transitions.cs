@@ -90,6 +90,8 @@ public sealed partial class MenuController
         Reverse<TweenPosition>(levelsPanel);
         Reverse<TweenAlpha>(levelsBG);
         Reverse<TweenPosition>(PanelN());
+        // The stage title faded in with the map goes with it, instead of staying over the main menu.
+        Reverse<TweenAlpha>(missionLabel);
         yield return OneSecond;
         levelsPanel?.SetActive(false);
         PanelN()?.SetActive(true);

@@ -106,6 +106,50 @@ public sealed class LevelMapTests : IDisposable
     }
 
     [Fact]
+    public void A_level_of_a_stage_the_build_has_loads_its_mission_at_the_chosen_level()
+    {
+        stage.Prefs.SetInt("unloackedLevelsStage02", 3);
+        stage.Open();
+        OpenStage(2);
+        ClickLevel(2, 3);
+        stage.Host.StepSeconds(2.2f);
+        Assert.Equal("Menu", stage.Context.Scenes.ActiveName);
+
+        Assert.True(stage.Host.StepUntil(() => stage.Context.Scenes.ActiveName == "GamePlayRegion02", 60), "the map handed over to nothing");
+        Assert.Equal(2, LastFuse.Game.Core.Game_Controller.Instance().selected_Mission);
+        Assert.Equal(3, LastFuse.Game.Core.Game_Controller.Instance().selected_Level);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_stage_without_a_scene_says_so_and_goes_back_to_the_map_or_with_Esc_to_the_menu_without_the_stage_title(bool escape)
+    {
+        stage.Open();
+        OpenStage(6);
+        ClickLevel(6, 1);
+        stage.Host.StepSeconds(3f);
+        Assert.Equal("Menu", stage.Context.Scenes.ActiveName);
+        GameObject unavailable = Menu.loadingPanel!.Transform.Find("Unavailable")!.GameObject;
+        Assert.True(unavailable.ActiveInHierarchy);
+
+        if (!escape)
+        {
+            stage.Click("UI/LoadingPanel/Unavailable/Back", thenSeconds: 1f);
+            Assert.False(stage.Shown(Menu.loadingPanel));
+            Assert.True(stage.Shown(Menu.levelsPanel));
+            Assert.Equal(2, Menu.sceneCounter);
+            return;
+        }
+        stage.Host.Tap(Engine.Input.Key.Escape);
+        stage.Host.StepSeconds(1.5f);
+        Assert.False(stage.Shown(Menu.loadingPanel));
+        Assert.False(stage.Shown(Menu.levelsPanel));
+        Assert.True(stage.Shown(Menu.menuPanel));
+        Assert.Equal(0f, Menu.missionLabel!.GetComponent<Engine.UI.CanvasGroup>()!.Alpha, 2);
+    }
+
+    [Fact]
     public void The_lowest_stage_chosen_since_the_scene_started_names_the_scene()
     {
         stage.Open();
