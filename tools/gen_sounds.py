@@ -398,6 +398,18 @@ def player_hurt(rng):
     return fade(normalise(soft_clip(out, 1.2)), 0.001, 0.03)
 
 
+def heartbeat(_rng):
+    """One beat of a racing heart, lub then dub, padded to a loop of 0.8 s (75 a minute)."""
+    n = int(0.8 * SR)
+    out = [0.0] * n
+    for at, f0, gain in ((0.0, 62.0, 1.0), (0.17, 52.0, 0.7)):
+        m = int(0.16 * SR)
+        thump = mul(tone(m, f0, f0 * 0.7, glide=0.08), env_exp(m, 0.035, attack=0.006))
+        add(thump, mul(lp(noise(m, random.Random(7)), 180, 0.9), env_exp(m, 0.02)), gain=0.35)
+        add(out, thump, at=int(at * SR), gain=gain)
+    return fade(normalise(soft_clip(out, 1.5)), 0.002, 0.05)
+
+
 def grenade_throw(rng):
     n = int(0.65 * SR)
     out = [0.0] * n
@@ -687,6 +699,7 @@ def build_all():
     emit("missile_launch", missile_launch, 143)
     emit("coin", coin, 144)
     emit("reward", reward, 145)
+    emit("heartbeat", heartbeat, 147)
     emit("defuse_tick", lambda r: click(r, f=1200.0, length=0.05, tau=0.005), 146)
     emit("wind_loop", wind_loop, 200)
     emit("gulls_harbour_loop", gulls_harbour_loop, 201)

@@ -61,13 +61,13 @@ internal sealed class FontCache : IDisposable
         }
     }
 
-    // Printable ASCII, Latin-1 and the punctuation menus use (dashes, quotes, bullet, ellipsis, arrows).
+    // Printable ASCII, Latin-1 and the punctuation menus use (dashes, quotes, bullet, ellipsis, arrows, the HUD's triangles and diamond).
     private static int[] BuildCodepoints()
     {
         var list = new List<int>();
         for (int c = 32; c < 127; c++) list.Add(c);
         for (int c = 160; c < 256; c++) list.Add(c);
-        list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x2713]);
+        list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x2713, 0x25B2, 0x25B6, 0x25B8, 0x25BC, 0x25C0, 0x25C6]);
         return list.ToArray();
     }
 

@@ -17,6 +17,7 @@ internal struct UiNode
     public bool Blocks;
     public Image? Image;
     public Text? Text;
+    public PaintedGraphic? Painted;
     public IPointerHandler? Handler;
     public IDragHandler? Drag;
     public IScrollHandler? Scroll;

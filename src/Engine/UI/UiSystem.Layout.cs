@@ -70,6 +70,7 @@ public sealed partial class UiSystem
                     break;
                 case Image img: node.Image ??= img; break;
                 case Text txt: node.Text ??= txt; break;
+                case PaintedGraphic pg: node.Painted ??= pg; break;
                 case KeyboardShortcut ks when ks.IsActiveAndEnabled: shortcuts.Add((ks, interactable)); break;
                 case GridLayout gl: grid ??= gl; break;
             }

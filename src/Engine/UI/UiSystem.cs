@@ -105,6 +105,7 @@ public sealed partial class UiSystem : IEngineModule, IScreenLayer
             }
             if (n.Clip.Intersect(n.Rect).Width <= 0 && n.Rect.Width > 0) continue;
             if (n.Image is { } image && image.IsActiveAndEnabled) image.Draw(this, painter, n.Rect, n.Scale, n.Alpha);
+            if (n.Painted is { } painted && painted.IsActiveAndEnabled) painted.Draw(this, painter, n.Rect, n.Scale, n.Alpha);
             if (n.Text is { } text && text.IsActiveAndEnabled) text.Draw(this, painter, n.Rect, n.Scale, n.Alpha);
         }
         for (int k = clipEnds.Count; k > 0; k--) painter.PopClip();

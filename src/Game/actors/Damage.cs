@@ -14,7 +14,7 @@ public class Damage : Packages.Kit.Explosions.Damage
     {
         if (victim.Transform.Root.GameObject.Name == SceneNames.PlayerController &&
             Game_Controller.Instance().ref_gameController is { } mission && mission.IsAlive())
-            mission.Damge_Player_Health(HitscanBullet.PlayerHitDamage);
+            mission.DamagePlayerFrom(HitscanBullet.PlayerHitDamage, Transform.Position);
         base.OnVictim(victim);
     }
 }

@@ -25,13 +25,15 @@ public class DamageHandler : Packages.Combat.DamageHandler
         GameController.addScore = true;
 
         Game_Controller registry = Game_Controller.Instance();
+        GameController? mission = registry.ref_gameController is { } m && m.IsAlive() ? m : null;
         if (Transform.Root.GameObject.Name == SceneNames.IdleTerrorist) soldier?.canEnemyDie();
         else if (soldier is not null)
         {
             soldier.canEnemyDie();
-            if (registry.ref_gameController is { } mission && mission.IsAlive()) mission.UpdateGameStatus();
+            mission?.UpdateGameStatus();
         }
         else return;
+        mission?.ReportKill(soldier, this);
         registry.LiveSoundDirector()?.playDeathVoice();
     }
 }

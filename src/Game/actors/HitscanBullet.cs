@@ -6,7 +6,7 @@ namespace LastFuse.Game.Actors;
 
 /// <summary>
 /// The package's instant-hit bullet with the game's rules: a hit on any collider of the player takes 3 health
-/// through the mission controller, whatever the bullet's damage, and a terrorist's bullet passes a terrorist's gun by.
+/// through the mission controller, whatever the bullet's damage (the HUD shows it coming from the muzzle), and a terrorist's bullet passes a terrorist's gun by.
 /// </summary>
 public class HitscanBullet : Packages.Player.Weapons.HitscanBullet
 {
@@ -16,7 +16,7 @@ public class HitscanBullet : Packages.Player.Weapons.HitscanBullet
     {
         if (hit.Transform.Root.GameObject.Name == SceneNames.PlayerController &&
             Game_Controller.Instance().ref_gameController is { } mission && mission.IsAlive())
-            mission.Damge_Player_Health(PlayerHitDamage);
+            mission.DamagePlayerFrom(PlayerHitDamage, Transform.Position);
         return !(Name == SceneNames.TurretBullet && hit.GameObject.Name == SceneNames.TurretCollider);
     }
 }

@@ -54,6 +54,7 @@ public class HostageAI : Behaviour
     /// <summary>Alerts the hostage and schedules its removal; it sets no navigation destination itself.</summary>
     public void setDestination()
     {
+        if (!canAlert && Game_Controller.Instance().ref_gameController is { } mission && mission.IsAlive()) mission.ReportHostageFreed();
         canAlert = true;
         Destroy(GameObject, destroyTime);
     }

@@ -8,7 +8,8 @@ namespace LastFuse.Game.Audio;
 /// The game-wide voice and music director: menu music on its object's audio source, and the click and every
 /// voice line as one-shots over it. The first one created survives scene loads and registers as
 /// `ref_soundController`; copies in later scenes destroy their object when created. Voices and clicks obey the
-/// sound switch of the settings component, the music its music switch.
+/// sound switch of the settings component, the music its music switch. Every voice line also goes up on the
+/// registry's caption board, sound on or off.
 /// </summary>
 public sealed class Sound_Controller : Behaviour, ISoundDirector
 {
@@ -94,16 +95,26 @@ public sealed class Sound_Controller : Behaviour, ISoundDirector
 
     private static bool SoundOn() => Settings() is { } s && s._Get_Sound_Status();
 
+    // Captions go up whether or not the sound is on: a player who plays muted needs them most.
     private void PlayVoice(AudioClip? clip)
     {
+        Caption(clip);
         if (SoundOn()) ref_audio?.PlayOneShot(clip, 1f, AudioGroup.Voice);
     }
 
-    // The index moves only when a line is played, so with sound off the line that was due stays due.
+    private void Caption(AudioClip? clip)
+    {
+        if (clip is not null) Game_Controller.Instance().Captions.Say(clip.Name, clip.Length, Context.Time.UnscaledTime);
+    }
+
+    // The index moves only when a line is played, so with sound off the line that was due stays due (and is the
+    // one captioned).
     private void PlayInTurn(AudioClip?[] lines, ref int index)
     {
-        if (lines.Length == 0 || !SoundOn()) return;
+        if (lines.Length == 0) return;
         if ((uint)index >= (uint)lines.Length) index = 0;
+        Caption(lines[index]);
+        if (!SoundOn()) return;
         ref_audio?.PlayOneShot(lines[index], 1f, AudioGroup.Voice);
         index++;
         if (index == lines.Length) index = 0;

@@ -1,5 +1,6 @@
 using LastFuse.Engine;
 using LastFuse.Engine.Audio;
+using LastFuse.Game.Audio;
 using LastFuse.Game.Core;
 
 namespace LastFuse.Game.Mission;
@@ -7,7 +8,7 @@ namespace LastFuse.Game.Mission;
 /// <summary>
 /// The planted bomb's light and beep, on the bomb object. While the countdown runs the light flashes and the
 /// beep sounds once per beat, and the beats come faster as the time runs out; a defused or exploded bomb goes dark
-/// and quiet. The beep obeys the player's sound switch.
+/// and quiet. The beep obeys the player's sound switch; its captions, "[beeping]" and "[beeping faster]", don't.
 /// </summary>
 public sealed class BombBeacon : Behaviour
 {
@@ -25,7 +26,18 @@ public sealed class BombBeacon : Behaviour
 
     public AudioClip? beep;
 
+    /// <summary>Game time of the latest beat; negative before the first. The HUD's bomb marker pulses with it.</summary>
+    public double LastBeatTime { get; private set; } = -1;
+
+    /// <summary>Seconds left at which the beeping is captioned as speeding up.</summary>
+    public static readonly float[] FasterAt = [30f, 10f];
+
+    /// <summary>Seconds a beeping caption stays up.</summary>
+    public const float CueTime = 2.5f;
+
     private AudioSource? source;
+    private bool ticked;
+    private int fasterStage;
     private float sinceBeat;
     private float flashLeft;
 
@@ -40,6 +52,8 @@ public sealed class BombBeacon : Behaviour
         // The first beat comes as the bomb appears.
         sinceBeat = float.MaxValue;
         SetLight(false);
+        ticked = false;
+        fasterStage = 0;
     }
 
     protected override void OnFrame()
@@ -52,14 +66,35 @@ public sealed class BombBeacon : Behaviour
             SetLight(false);
             return;
         }
+        CaptionCues(mission!.ref_bombTimer);
         float dt = Context.Time.DeltaTime;
         if (flashLeft > 0f && (flashLeft -= dt) <= 0f) SetLight(false);
         sinceBeat += dt;
         if (sinceBeat < BeatInterval(mission!.ref_bombTimer)) return;
         sinceBeat = 0f;
+        LastBeatTime = Context.Time.Time;
         flashLeft = FlashTime;
         SetLight(true);
         if (SoundOn()) source?.PlayOneShot(beep, 1f);
+    }
+
+    // "[beeping]" as it starts, "[beeping faster]" each time the beat has sped up a step.
+    private void CaptionCues(float secondsLeft)
+    {
+        CaptionBoard board = Game_Controller.Instance().Captions;
+        double now = Context.Time.UnscaledTime;
+        if (!ticked)
+        {
+            ticked = true;
+            while (fasterStage < FasterAt.Length && secondsLeft <= FasterAt[fasterStage]) fasterStage++;
+            board.Say(CaptionBoard.Beeping, CueTime, now);
+            return;
+        }
+        if (fasterStage < FasterAt.Length && secondsLeft <= FasterAt[fasterStage])
+        {
+            while (fasterStage < FasterAt.Length && secondsLeft <= FasterAt[fasterStage]) fasterStage++;
+            board.Say(CaptionBoard.BeepingFaster, CueTime, now);
+        }
     }
 
     private static bool SoundOn() =>

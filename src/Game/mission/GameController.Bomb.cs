@@ -28,6 +28,9 @@ public sealed partial class GameController
     /// <summary>The countdown runs.</summary>
     public bool isBombAcive;
 
+    /// <summary>The bomb has been announced this level (it may not be showing and counting yet).</summary>
+    public bool BombPlanted { get; private set; }
+
     // The label is rebuilt only when the whole second it shows changes.
     private int shownSecond = int.MinValue;
 
@@ -35,6 +38,7 @@ public sealed partial class GameController
     public void Plant_Bomb()
     {
         if (ref_bombTimer <= MinimumBombTime) ref_bombTimer = MinimumBombTime;
+        BombPlanted = true;
         ShowBombMessage(PlantedMessage);
         Invoke(nameof(activate_Bomb), dice.Next(4, 6));
     }
@@ -52,6 +56,7 @@ public sealed partial class GameController
     protected override void OnFrame()
     {
         if (isBombAcive) CountDown();
+        TrackLive();
     }
 
     private void CountDown()
@@ -101,5 +106,6 @@ public sealed partial class GameController
         NoteFailure(LevelFailure.BombWentOff);
         Canvas()?.GameFailed();
         ref_explosionBomb?.SetActive(true);
+        Registry.Captions.Say(Audio.CaptionBoard.Explosion, 3f, Context.Time.UnscaledTime);
     }
 }

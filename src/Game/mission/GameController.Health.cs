@@ -32,7 +32,9 @@ public sealed partial class GameController
         if (player_Health is null) return;
         GameObject? hint = Registry.ref_UIHelpingHand is { } display && display.IsAlive() ? display.helpingHand : null;
         bool defusing = hint is not null && hint.IsAlive() && hint.ActiveInHierarchy;
-        player_Health.FillAmount -= HitLoss(damge_value, defusing);
+        float loss = HitLoss(damge_value, defusing);
+        player_Health.FillAmount -= loss;
+        OnPlayerHit(loss);
         if (player_Health.FillAmount < FailBelow)
         {
             NoteFailure(LevelFailure.Killed);
@@ -66,6 +68,7 @@ public sealed partial class GameController
         int owned = SavedKeys.Madikit.Read(Context.Prefs);
         if (player_Health.FillAmount >= 1f || owned <= 0) return;
         SavedKeys.Madikit.Write(Context.Prefs, owned - 1);
+        if (Stats.Started) Stats.MedkitsUsed++;
         player_Health.FillAmount = MathF.Min(1f, player_Health.FillAmount + MedkitHeal);
         update_Medikit();
     }

@@ -53,6 +53,7 @@ public sealed partial class GameController
     public void UpdateGameStatus()
     {
         enemyDeathCounter++;
+        if (Stats.Started) Stats.TerroristsDown++;
         waveIndexCounter++;
         int groups = ref_totalEnemiesMetas.Length;
         if (waveIndexCounter == groups - 1)

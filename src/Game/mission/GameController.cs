@@ -82,6 +82,7 @@ public sealed partial class GameController : Behaviour
         ApplyMaxHealth();
         SavedKeys.MissionComplete.Write(Context.Prefs, 0);
 
+        Stats.Start(Context.Time.Time);
         enemyDeathCounter = 0;
         waveIndexCounter = 0;
         addScore = false;

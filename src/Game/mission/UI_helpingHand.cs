@@ -32,6 +32,12 @@ public sealed class UI_helpingHand : Behaviour
 
     private GameObject? Container => helping_Loader?.Transform.Parent?.GameObject;
 
+    /// <summary>The bar is shown and filling: a defuse is under way.</summary>
+    public bool IsDefusing => Container is { ActiveInHierarchy: true };
+
+    /// <summary>The hint and control of the zone show: the player stands in it.</summary>
+    public bool IsHintShown => helpingHand.IsAlive() && helpingHand!.ActiveInHierarchy;
+
     protected override void OnFirstRun() => Game_Controller.Instance().ref_UIHelpingHand = this;
 
     /// <summary>The defuse control: shows the bar.</summary>

@@ -33,8 +33,22 @@ public sealed class MissionRun(HeadlessHost host)
     public float Health => Mission.player_Health!.FillAmount;
     public int Groups => Mission.ref_totalEnemiesMetas.Length;
 
-    private Transform Eye => Rig.Transform.Find("Camera")!;
-    private Vector3 Feet => Rig.Transform.Position - RootAboveFeet;
+    public Transform Eye => Rig.Transform.Find("Camera")!;
+    public Vector3 Feet => Rig.Transform.Position - RootAboveFeet;
+
+    /// <summary>Puts the rig's feet at a point of the level, as a teleport would.</summary>
+    public void PutFeetAt(Vector3 feet)
+    {
+        Rig.Transform.Position = feet + RootAboveFeet;
+        host.Step(2);
+    }
+
+    /// <summary>Turns the view level towards a point, by mouse.</summary>
+    public void Face(Vector3 point)
+    {
+        TurnTowards(point, pitchToo: false);
+        host.Step(2);
+    }
 
     public EnemyController[] Terrorists =>
         Context.Objects.FindAll<EnemyController>().Where(e => e.ref_enemeyBehavior == EnemyType.Aggressive).ToArray();

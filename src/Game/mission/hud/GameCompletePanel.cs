@@ -46,6 +46,7 @@ public sealed class GameCompletePanel : Behaviour
     public void setValues()
     {
         reward = RewardFor(GameController.enemyDeathCounter);
+        if (Registry.ref_gameController is { } mission && mission.IsAlive()) mission.Stats.LevelReward = reward;
         if (ref_reward is not null) ref_reward.Value = reward.ToString(CultureInfo.InvariantCulture);
     }
 

@@ -46,6 +46,7 @@ public sealed class GamePlayCanvasPanel : Behaviour, IGamePlayCanvas
     public void GameCompleted()
     {
         if (leaving) return;
+        Mission()?.ReportResult(MissionOutcome.Complete);
         Invoke(nameof(GameCompleteVoiceOver), 2f);
         Invoke(nameof(GameComplete), 7f);
     }
@@ -54,6 +55,7 @@ public sealed class GamePlayCanvasPanel : Behaviour, IGamePlayCanvas
     public void GameFailed()
     {
         if (leaving) return;
+        Mission()?.ReportResult(MissionOutcome.Failed);
         Invoke(nameof(GameFail), 0.24f);
     }
 
@@ -120,6 +122,8 @@ public sealed class GamePlayCanvasPanel : Behaviour, IGamePlayCanvas
 
     private GameObject? Panel(int i) =>
         i < ref_gameStatusPanel.Length && ref_gameStatusPanel[i] is { } panel && panel.IsAlive() ? panel : null;
+
+    private GameController? Mission() => Registry.ref_gameController is { } m && m.IsAlive() ? m : null;
 
     // A scene without the "Admob" facade plays on without ads.
     private static AdsController? Ads() => AdsController.instance.IsAlive() ? AdsController.instance : null;

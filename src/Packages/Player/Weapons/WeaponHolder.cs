@@ -53,6 +53,24 @@ public class WeaponHolder : Behaviour
     /// <summary>Whether that hit's target had no health left.</summary>
     public bool LastHitKilled { get; private set; }
 
+    /// <summary>Shots of the held weapons of which at least one bullet took health (a shotgun's pellets count once).</summary>
+    public int ShotsHit { get; private set; }
+
+    /// <summary>Shots fired by the weapons held now.</summary>
+    public int ShotsFired
+    {
+        get
+        {
+            int total = 0;
+            for (int i = 0; i < SlotCount; i++)
+                if (slots[i].IsAlive()) total += slots[i]!.ShotsFired;
+            return total;
+        }
+    }
+
+    private PlayerWeapon? lastHitWeapon;
+    private int lastHitShot = -1;
+
     /// <summary>The drawn weapon is still coming up.</summary>
     public bool IsDrawing => Context.Time.Time - drawStart < DrawTime;
 
@@ -172,6 +190,9 @@ public class WeaponHolder : Behaviour
     {
         LastHitTime = Context.Time.Time;
         LastHitKilled = target.IsDead;
+        if (!ReferenceEquals(weapon, lastHitWeapon) || weapon.ShotsFired != lastHitShot) ShotsHit++;
+        lastHitWeapon = weapon;
+        lastHitShot = weapon.ShotsFired;
     }
 
     private static void SetLayer(Transform t, int layer)

@@ -1,0 +1,257 @@
+using System.Numerics;
+using LastFuse.Engine;
+using LastFuse.Engine.Rendering;
+using LastFuse.Engine.UI;
+using LastFuse.Game.Actors;
+using LastFuse.Game.Core;
+
+namespace LastFuse.Game.Mission.Feedback;
+
+/// <summary>
+/// Markers over the level for where the player must go. From the moment the bomb is announced, a diamond with the
+/// site's letter stands on the bomb site, with the distance in metres and, once it counts, the time left under it;
+/// it pulses with each beep of the bomb and sits as an arrow at the screen's edge while the site is behind or off
+/// screen. Inside the zone it gives way to the defuse prompt naming the key. Waiting hostages get a smaller round
+/// marker with an "H". Shapes and words carry the meaning, never colour alone. Defused or exploded, the bomb's
+/// marker goes.
+/// </summary>
+public sealed class ObjectiveMarkers : PaintedGraphic
+{
+    public const string SiteLetter = "A";
+    public const string HostageLetter = "H";
+    public const string BombWord = "BOMB";
+
+    /// <summary>The key that starts the defuse, as the prompt names it.</summary>
+    public string DefuseKey = "E";
+
+    /// <summary>Screen area (reference pixels from each edge) the edge arrows keep out of: the HUD's plates and the ad banner.</summary>
+    public float EdgeLeft = 56f, EdgeTop = 196f, EdgeRight = 56f, EdgeBottom = 196f;
+
+    /// <summary>Seconds a beep's pulse takes to die away.</summary>
+    public float PulseTime = 0.25f;
+
+    /// <summary>How much larger the diamond is at the moment of a beep.</summary>
+    public float PulseGrowth = 0.45f;
+
+    public const int MaxHostages = 8;
+
+    private readonly PlayerEye eye = new();
+    private readonly List<HostageAI> hostages = new();
+    private readonly Marker[] hostageMarkers = new Marker[MaxHostages];
+    private GameController? scanned;
+    private string prompt = "";
+    private string promptKey = "";
+    private BombBeacon? beacon;
+
+    /// <summary>Where a marker is drawn this frame.</summary>
+    public struct Marker
+    {
+        public bool Shown;
+        public bool OnScreen;
+
+        /// <summary>Window pixels: the marker itself, or the tip of its edge arrow.</summary>
+        public Vector2 Position;
+
+        /// <summary>Unit direction the edge arrow points (when not on screen).</summary>
+        public Vector2 Direction;
+        public int Metres;
+    }
+
+    /// <summary>The bomb site's marker.</summary>
+    public Marker Site;
+
+    /// <summary>Whole seconds of the countdown under the site's marker; -1 before the bomb counts.</summary>
+    public int SiteSeconds { get; private set; } = -1;
+
+    /// <summary>The pulse now, 0 between beeps up to 1 at a beep.</summary>
+    public float Pulse { get; private set; }
+
+    /// <summary>The player stands in the zone with the bomb live: the prompt replaces the site's marker.</summary>
+    public bool PromptShown { get; private set; }
+
+    /// <summary>"Hold E to defuse", with the key the control is bound to.</summary>
+    public string Prompt
+    {
+        get
+        {
+            if (!ReferenceEquals(promptKey, DefuseKey))
+            {
+                promptKey = DefuseKey;
+                prompt = "Hold " + DefuseKey + " to defuse";
+            }
+            return prompt;
+        }
+    }
+
+    public int HostageMarkerCount { get; private set; }
+    public Marker HostageMarker(int i) => hostageMarkers[i];
+
+    protected override void OnAfterFrame() => Refresh(Context.Screen.Width, Context.Screen.Height);
+
+    /// <summary>Works out every marker for a window of this size.</summary>
+    public void Refresh(float width, float height)
+    {
+        Site = default;
+        PromptShown = false;
+        SiteSeconds = -1;
+        Pulse = 0f;
+        HostageMarkerCount = 0;
+        GameController? mission = MissionLookup.Live();
+        if (mission is null || !mission.Stats.Started || !eye.TryGet(Context, out Transform view, out float fov)) return;
+        float scale = height / 720f;
+        var bounds = new UiRect(EdgeLeft * scale, EdgeTop * scale, width - (EdgeLeft + EdgeRight) * scale, height - (EdgeTop + EdgeBottom) * scale);
+
+        Game_Controller registry = Game_Controller.Instance();
+        LookAtPlayer? zone = registry.ref_BombStatus is { } z && z.IsAlive() ? z : null;
+        bool exploded = mission.BombPlanted && !mission.isBombAcive && mission.ref_bombTimer <= 0f;
+        if (zone is not null && mission.BombPlanted && !zone.is_Bomb_defuse && !exploded)
+        {
+            UI_helpingHand? display = registry.ref_UIHelpingHand is { } d && d.IsAlive() ? d : null;
+            PromptShown = display is not null && display.IsHintShown;
+            if (!PromptShown) Place(ref Site, view, fov, width, height, bounds, zone.Transform.Position);
+            if (mission.isBombAcive) SiteSeconds = Math.Max(0, GameController.ShownSeconds(mission.ref_bombTimer));
+            Pulse = BeatPulse(mission);
+        }
+
+        if (!ReferenceEquals(scanned, mission))
+        {
+            // Hostages are placed with the level, never made later: one look per level is enough.
+            scanned = mission;
+            hostages.Clear();
+            Context.Objects.FindAll(hostages);
+        }
+        for (int i = 0; i < hostages.Count && HostageMarkerCount < MaxHostages; i++)
+        {
+            HostageAI h = hostages[i];
+            if (!h.IsAlive() || h.canAlert || !h.IsActiveAndEnabled) continue;
+            // The marker floats over the head.
+            Place(ref hostageMarkers[HostageMarkerCount++], view, fov, width, height, bounds, h.Transform.Position + new Vector3(0f, 2.1f, 0f));
+        }
+    }
+
+    private static void Place(ref Marker m, Transform view, float fov, float width, float height, UiRect bounds, Vector3 target)
+    {
+        m.Shown = true;
+        Vector3 flat = target - view.Position;
+        flat.Y = 0f;
+        m.Metres = (int)MathF.Round(flat.Length());
+        m.OnScreen = ViewGeometry.TryProject(view, fov, width, height, target, out Vector2 p) && ViewGeometry.Inside(p, width, height, 24f);
+        if (m.OnScreen)
+        {
+            m.Position = p;
+            m.Direction = Vector2.Zero;
+            return;
+        }
+        float bearing = ViewGeometry.Bearing(view.Position, view.Forward, target);
+        m.Position = ViewGeometry.EdgePoint(bearing, new Vector2(width * 0.5f, height * 0.5f), bounds, out m.Direction);
+    }
+
+    private float BeatPulse(GameController mission)
+    {
+        if (!mission.isBombAcive) return 0f;
+        if (!beacon.IsAlive() && mission.ref_BombObj is { } bomb && bomb.IsAlive()) beacon = bomb.GetComponentInChildren<BombBeacon>(includeInactive: true);
+        if (beacon is null || beacon.LastBeatTime < 0 || PulseTime <= 0f) return 0f;
+        float age = (float)(Context.Time.Time - beacon.LastBeatTime);
+        return age < 0f ? 0f : MathF.Max(0f, 1f - age / PulseTime);
+    }
+
+    protected override void Paint(IPainter2D painter, UiRect rect, float scale, float alpha)
+    {
+        Refresh(painter.Width, painter.Height);
+        for (int i = 0; i < HostageMarkerCount; i++) DrawHostage(painter, hostageMarkers[i], scale, alpha);
+        if (Site.Shown) DrawSite(painter, scale, alpha);
+        if (PromptShown) DrawPrompt(painter, scale, alpha);
+    }
+
+    private void DrawSite(IPainter2D painter, float scale, float alpha)
+    {
+        float size = 17f * scale * (1f + PulseGrowth * Pulse);
+        Vector2 c = Site.Position;
+        if (!Site.OnScreen)
+        {
+            DrawArrow(painter, c, Site.Direction, 16f * scale, scale, alpha, HudPalette.Accent);
+            c -= Site.Direction * 34f * scale;
+        }
+        Diamond(painter, c, size, scale, alpha);
+        Centred(painter, SiteLetter, Text.BoldFont, 17f * scale, c.X, c.Y - 9f * scale, Faded(HudPalette.Text, alpha));
+
+        // Under it: BOMB, the distance and the time left, on one dark plate.
+        string metres = HudStrings.Metres(Site.Metres);
+        string? time = SiteSeconds >= 0 ? HudStrings.Clock(SiteSeconds) : null;
+        float px = 16f * scale, gap = 8f * scale;
+        float wBomb = painter.MeasureText(BombWord, Text.BoldFont, px).X, wM = painter.MeasureText(metres, Text.RegularFont, px).X;
+        float wT = time is null ? 0f : painter.MeasureText(time, Text.BoldFont, px).X + gap;
+        float w = wBomb + gap + wM + wT + 16f * scale, h = px + 10f * scale;
+        float x = c.X - w * 0.5f, y = c.Y + size + 8f * scale;
+        painter.FillRoundedRect(x, y, w, h, 5f * scale, Faded(HudPalette.Plate, alpha));
+        float tx = x + 8f * scale, ty = y + 5f * scale;
+        painter.DrawText(BombWord, Text.BoldFont, px, tx, ty, Faded(HudPalette.Accent, alpha));
+        tx += wBomb + gap;
+        painter.DrawText(metres, Text.RegularFont, px, tx, ty, Faded(HudPalette.Text, alpha));
+        if (time is not null) painter.DrawText(time, Text.BoldFont, px, tx + wM + gap, ty, Faded(HudPalette.Text, alpha));
+    }
+
+    private void DrawHostage(IPainter2D painter, Marker m, float scale, float alpha)
+    {
+        Vector2 c = m.Position;
+        if (!m.OnScreen)
+        {
+            DrawArrow(painter, c, m.Direction, 10f * scale, scale, alpha, HudPalette.Text);
+            c -= m.Direction * 24f * scale;
+        }
+        float r = 11f * scale;
+        painter.FillCircleSector(c.X, c.Y, r + 3f * scale, 0f, 360f, Faded(HudPalette.Outline, alpha));
+        painter.FillCircleSector(c.X, c.Y, r, 0f, 360f, Faded(HudPalette.Text, alpha));
+        painter.FillCircleSector(c.X, c.Y, r - 3f * scale, 0f, 360f, Faded(HudPalette.Plate, alpha));
+        Centred(painter, HostageLetter, Text.BoldFont, 13f * scale, c.X, c.Y - 7f * scale, Faded(HudPalette.Text, alpha));
+        if (m.OnScreen)
+            Centred(painter, HudStrings.Metres(m.Metres), Text.RegularFont, 13f * scale, c.X, c.Y + r + 4f * scale, Faded(HudPalette.Text, alpha), plate: true);
+    }
+
+    private void DrawPrompt(IPainter2D painter, float scale, float alpha)
+    {
+        float cx = painter.Width * 0.5f, cy = painter.Height * 0.5f + 70f * scale;
+        Centred(painter, Prompt, Text.BoldFont, 24f * scale, cx, cy, Faded(HudPalette.Text, alpha), plate: true);
+    }
+
+    // A diamond drawn as a thick dark outline with a light one inside: it stands out on light and dark ground alike.
+    private static void Diamond(IPainter2D painter, Vector2 c, float r, float scale, float alpha)
+    {
+        Vector2 top = c with { Y = c.Y - r }, right = c with { X = c.X + r }, bottom = c with { Y = c.Y + r }, left = c with { X = c.X - r };
+        painter.FillCircleSector(c.X, c.Y, r * 0.62f, 0f, 360f, Faded(HudPalette.Plate, alpha));
+        Outline(painter, top, right, bottom, left, 8f * scale, Faded(HudPalette.Outline, alpha));
+        Outline(painter, top, right, bottom, left, 4f * scale, Faded(HudPalette.Accent, alpha));
+    }
+
+    private static void Outline(IPainter2D painter, Vector2 a, Vector2 b, Vector2 c, Vector2 d, float thick, Color color)
+    {
+        painter.DrawLine(a.X, a.Y, b.X, b.Y, thick, color);
+        painter.DrawLine(b.X, b.Y, c.X, c.Y, thick, color);
+        painter.DrawLine(c.X, c.Y, d.X, d.Y, thick, color);
+        painter.DrawLine(d.X, d.Y, a.X, a.Y, thick, color);
+        float r = thick * 0.5f;
+        painter.FillCircleSector(a.X, a.Y, r, 0f, 360f, color);
+        painter.FillCircleSector(b.X, b.Y, r, 0f, 360f, color);
+        painter.FillCircleSector(c.X, c.Y, r, 0f, 360f, color);
+        painter.FillCircleSector(d.X, d.Y, r, 0f, 360f, color);
+    }
+
+    // A chevron whose tip is at the point, opening back along the direction.
+    private static void DrawArrow(IPainter2D painter, Vector2 tip, Vector2 dir, float size, float scale, float alpha, Color color)
+    {
+        Vector2 side = new(-dir.Y, dir.X);
+        Vector2 a = tip - dir * size + side * size * 0.8f, b = tip - dir * size - side * size * 0.8f;
+        Color edge = Faded(HudPalette.Outline, alpha), fill = Faded(color, alpha);
+        painter.DrawLine(a.X, a.Y, tip.X, tip.Y, 9f * scale, edge);
+        painter.DrawLine(b.X, b.Y, tip.X, tip.Y, 9f * scale, edge);
+        painter.DrawLine(a.X, a.Y, tip.X, tip.Y, 4.5f * scale, fill);
+        painter.DrawLine(b.X, b.Y, tip.X, tip.Y, 4.5f * scale, fill);
+    }
+
+    private static void Centred(IPainter2D painter, string text, string font, float px, float cx, float y, Color color, bool plate = false)
+    {
+        float w = painter.MeasureText(text, font, px).X;
+        if (plate) painter.FillRoundedRect(cx - w * 0.5f - px * 0.5f, y - px * 0.25f, w + px, px * 1.5f, px * 0.3f, HudPalette.Plate with { A = (byte)(HudPalette.Plate.A * color.A / 255) });
+        painter.DrawText(text, font, px, cx - w * 0.5f, y, color);
+    }
+}

@@ -1,0 +1,276 @@
+using System.Numerics;
+using LastFuse.Engine;
+using LastFuse.Engine.Hosting;
+using LastFuse.Engine.Input;
+using LastFuse.Engine.UI;
+using LastFuse.Game.Actors;
+using LastFuse.Game.Core;
+using LastFuse.Game.Mission;
+using LastFuse.Game.Mission.Feedback;
+using LastFuse.Game.Tests.Content;
+
+namespace LastFuse.Game.Tests.Scenario;
+
+/// <summary>
+/// What the HUD tells the player on the shipped first mission: where a hit came from, where the bomb is and how
+/// long it has, the captions of what is said, and the debrief of a level won or lost.
+/// </summary>
+public sealed class MissionFeedbackTests : IDisposable
+{
+    private const int Fps = MissionRun.Fps;
+
+    private readonly HeadlessHost host;
+    private readonly MissionRun run;
+
+    public MissionFeedbackTests()
+    {
+        CoreProcessState.Reset();
+        host = ShippedContent.Host();
+        Assert.True(host.Context.Scenes.LoadNow("GamePlayRegion01"), string.Join("\n", host.Errors));
+        host.Step(2);
+        run = new MissionRun(host);
+    }
+
+    public void Dispose() => CoreProcessState.Reset();
+
+    private EngineContext Context => host.Context;
+    private GameController Mission => run.Mission;
+    private T Hud<T>() where T : class => Context.Objects.FindAll<T>().Single();
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(90f)]
+    [InlineData(180f)]
+    [InlineData(-90f)]
+    public void A_terrorist_bullet_from_each_side_flashes_the_edges_and_points_an_arc_at_the_muzzle_for_about_a_second(float side)
+    {
+        run.PressStart();
+        // In the open, clear of the gate's pillars, looking north.
+        run.PutFeetAt(new Vector3(0f, 0f, 0f));
+        run.Face(new Vector3(0f, 0f, 50f));
+        Transform eye = run.Eye;
+        Vector3 flat = Vector3.Normalize(eye.Forward with { Y = 0f });
+        Vector3 towards = Vector3.Transform(flat, Quaternion.CreateFromAxisAngle(Vector3.UnitY, side * MathF.PI / 180f));
+        Vector3 chest = eye.Position - new Vector3(0f, 0.4f, 0f), muzzle = chest + towards * 4f;
+        float health = run.Health;
+
+        var shot = new GameObject(Context, "TestShot");
+        shot.Transform.Position = muzzle;
+        shot.Transform.Rotation = MathUtil.LookRotation(Vector3.Normalize(chest - muzzle), Vector3.UnitY);
+        shot.AddComponent<LastFuse.Game.Actors.HitscanBullet>().IgnoreLocalPlayer = false;
+        host.Step(2);
+
+        HitIndicator indicator = Hud<HitIndicator>();
+        Assert.Equal(health - 0.03f, run.Health, 0.001f);
+        Assert.True(indicator.ArcCount >= 1, "no direction arc after the hit");
+        Assert.InRange(MathF.Abs(Wrap(indicator.ArcBearing(0) - side)), 0f, 3f);
+        Assert.True(indicator.FlashStrength > 0f);
+        Assert.Equal(1, Mission.Stats.HitsTaken);
+
+        host.StepSeconds(1.05f);
+        Assert.Equal(0, indicator.ArcCount);
+        Assert.Equal(0f, indicator.FlashStrength);
+    }
+
+    [Fact]
+    public void Under_a_quarter_of_the_bar_the_vignette_shows_and_the_heartbeat_loops_until_a_medkit_lifts_it()
+    {
+        run.PressStart();
+        HitIndicator indicator = Hud<HitIndicator>();
+        AudioSourceOf(indicator, out var heart);
+        Mission.Damge_Player_Health(25f);
+        Mission.Damge_Player_Health(25f);
+        Mission.Damge_Player_Health(20f);
+        host.Step();
+        Assert.False(indicator.LowHealthShown, $"fill {run.Health}");
+        Mission.Damge_Player_Health(10f);
+        host.Step();
+        Assert.True(indicator.LowHealthShown, $"fill {run.Health}");
+        Assert.True(heart.IsPlaying && heart.Loop && heart.Clip?.Name == "heartbeat", $"playing {heart.IsPlaying}, clip {heart.Clip?.Name}");
+
+        host.Tap(Key.H);
+        host.StepSeconds(0.2f);
+        Assert.False(indicator.LowHealthShown, $"fill {run.Health}");
+        Assert.False(heart.IsPlaying);
+        Assert.Equal(1, Mission.Stats.MedkitsUsed);
+    }
+
+    [Fact]
+    public void The_site_marker_comes_with_the_plant_follows_the_player_and_the_countdown_and_inside_the_zone_becomes_the_defuse_prompt()
+    {
+        run.PressStart();
+        ObjectiveMarkers markers = Hud<ObjectiveMarkers>();
+        host.Step();
+        Assert.False(markers.Site.Shown);
+        Assert.Equal(2, markers.HostageMarkerCount);
+
+        Assert.True(host.StepUntil(() => Mission.BombPlanted, 12 * Fps));
+        host.Step();
+        Assert.True(markers.Site.Shown);
+        Assert.Equal(-1, markers.SiteSeconds);
+        Assert.True(host.StepUntil(() => Mission.isBombAcive, 6 * Fps));
+        host.Step();
+        Assert.Equal(GameController.ShownSeconds(Mission.ref_bombTimer), markers.SiteSeconds);
+        int seconds = markers.SiteSeconds;
+        host.StepSeconds(2f);
+        Assert.Equal(seconds - 2, markers.SiteSeconds);
+
+        Vector3 site = run.Zone.Transform.Position;
+        Vector3 away = Vector3.Normalize((run.Feet - site) with { Y = 0f });
+        run.PutFeetAt(site with { Y = 0f } + away * 30f);
+        run.Face(site);
+        Assert.Equal(30, markers.Site.Metres);
+        Assert.True(markers.Site.OnScreen);
+        Assert.Equal(640f, markers.Site.Position.X, 2f);
+        run.PutFeetAt(site with { Y = 0f } + away * 18f);
+        Assert.Equal(18, markers.Site.Metres);
+
+        // Turned away, the marker waits at the bottom edge of the screen, pointing down.
+        run.Face(site + away * 60f);
+        Assert.False(markers.Site.OnScreen);
+        Assert.True(markers.Site.Position.Y > 360f && markers.Site.Direction.Y > 0.9f, $"{markers.Site.Position} {markers.Site.Direction}");
+
+        run.PutFeetAt(site with { Y = 0f });
+        Assert.True(host.StepUntil(() => markers.PromptShown, Fps), "no defuse prompt in the zone");
+        Assert.False(markers.Site.Shown);
+        Assert.Equal("Hold E to defuse", markers.Prompt);
+        Assert.True(Hud<CompassStrip>().SiteShown);
+
+        // Gone off, the bomb has no marker any more.
+        Mission.ref_bombTimer = 0.01f;
+        host.Step(2);
+        Assert.False(markers.PromptShown || markers.Site.Shown);
+    }
+
+    [Fact]
+    public void A_hostage_reached_is_freed_into_the_feed_and_loses_its_marker()
+    {
+        var feed = new List<string>();
+        run.PressStart();
+        Mission.FeedLine += feed.Add;
+        ObjectiveMarkers markers = Hud<ObjectiveMarkers>();
+        host.Step();
+        Assert.Equal(2, markers.HostageMarkerCount);
+        Assert.Equal(2, Hud<CompassStrip>().HostageCount);
+
+        HostageAI hostage = Context.Objects.FindAll<HostageAI>().First();
+        run.PutFeetAt(hostage.Transform.Position + new Vector3(1.5f, 0f, 0f));
+        Assert.Equal(["Hostage freed"], feed);
+        Assert.Equal("Hostage freed", Hud<KillFeed>().Line(0));
+        Assert.Equal(1, markers.HostageMarkerCount);
+        Assert.Equal(1, Mission.Stats.HostagesFreed);
+
+        // The line fades out after its four seconds.
+        host.StepSeconds(4.7f);
+        Assert.Equal(0, Hud<KillFeed>().LineCount);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Voice_lines_and_bomb_cues_are_captioned_while_they_play_with_sound_on_or_off(bool soundOn)
+    {
+        Game_Controller.Instance().ref_Constants!._Set_Sound_Status(soundOn ? 0 : 1);
+        CaptionStrip strip = Hud<CaptionStrip>();
+        ISoundDirector director = Game_Controller.Instance().LiveSoundDirector()!;
+
+        director.playDeathVoice();
+        host.Step();
+        Assert.Equal(["Enemy down."], Shown(strip));
+        float length = Context.Assets!.Get<Engine.Audio.AudioClip>("voice_enemy_down")!.Length;
+        host.StepSeconds(length - 0.1f);
+        Assert.Equal(["Enemy down."], Shown(strip));
+        host.StepSeconds(0.2f);
+        Assert.Empty(Shown(strip));
+
+        // The plant's voice and the bomb's beeping, then the beeping speeding up.
+        run.PressStart();
+        Assert.True(host.StepUntil(() => Mission.isBombAcive, 17 * Fps));
+        host.Step();
+        Assert.Equal(["Bomb has been planted.", "[bomb beeping]"], Shown(strip));
+        Mission.ref_bombTimer = 30.3f;
+        host.StepSeconds(0.5f);
+        Assert.Contains("[beeping faster]", Shown(strip));
+    }
+
+    [Fact]
+    public void With_the_captions_setting_off_nothing_is_captioned()
+    {
+        DesktopSettings.Captions.Write(Context.Settings, false);
+        CaptionStrip strip = Hud<CaptionStrip>();
+        Game_Controller.Instance().LiveSoundDirector()!.ref_bomb_Planted();
+        host.Step();
+        Assert.False(strip.CaptionsOn);
+        Assert.Empty(Shown(strip));
+    }
+
+    [Fact]
+    public void A_won_level_lists_each_kill_in_the_feed_and_its_debrief_gives_the_numbers_of_the_play()
+    {
+        var feed = new List<string>();
+        int hits = 0;
+        run.PressStart();
+        Mission.FeedLine += feed.Add;
+        Mission.PlayerWasHit += _ => hits++;
+
+        // The guards standing in the compound die into the feed too, though the kill counter leaves them out.
+        int guards = Context.Objects.FindAll<EnemyController>().Count(e => e.ref_enemeyBehavior == EnemyType.Idle);
+        run.WinTheLevel();
+        int kills = GameController.enemyDeathCounter;
+        MissionStats stats = Mission.Stats;
+        Assert.Equal(MissionOutcome.Complete, stats.Outcome);
+        Assert.Equal(kills, stats.TerroristsDown);
+        Assert.Equal(kills + guards, feed.Count(l => l is "Pistol \u25B8 Terrorist" or "Pistol \u25B8 Rocket gunner"));
+        Assert.Equal(stats.HostagesFreed, feed.Count(l => l == "Hostage freed"));
+
+        var weapons = run.Rig.GetComponent<Packages.Player.Weapons.WeaponHolder>()!;
+        Assert.True(weapons.ShotsFired >= kills && weapons.ShotsHit >= kills, $"{weapons.ShotsFired} shots, {weapons.ShotsHit} hits");
+        string[] left = host.ReadLabel("CompletePanel/Card/DebriefLeftValues").Split('\n');
+        string[] right = host.ReadLabel("CompletePanel/Card/DebriefRightValues").Split('\n');
+        int seconds = (int)MathF.Round(stats.TimeTaken(0));
+        Assert.Equal([$"{seconds / 60}:{seconds % 60:00}", $"{kills}", $"{weapons.ShotsFired}", $"{(int)MathF.Round(100f * weapons.ShotsHit / weapons.ShotsFired)} %"], left);
+        Assert.Equal([$"{hits}", "0", $"{stats.HostagesFreed}", $"{Mission.score}"], right);
+        Assert.Equal($"Level reward {kills * 20} gold = {kills} kills × 20", host.ReadLabel("CompletePanel/Card/DebriefGold"));
+        // The panel's own texts and controls stay.
+        Assert.Equal($"{kills * 20}", host.ReadLabel("CompletePanel/Card/RewardValue"));
+        Assert.True(run.Shown("CompletePanel/Card/Restart") && run.Shown("CompletePanel/Card/Home"));
+    }
+
+    [Fact]
+    public void A_lost_level_gives_its_debrief_on_the_failed_panel_with_no_gold()
+    {
+        run.PressStart();
+        host.StepSeconds(3f);
+        Mission.Damge_Player_Health(25f);
+        host.Tap(Key.H);
+        host.StepSeconds(0.2f);
+        for (int i = 0; i < 4; i++) Mission.Damge_Player_Health(25f);
+        double failedAt = Context.Time.Time - Mission.Stats.StartTime;
+        Assert.True(host.StepUntil(() => run.Shown("GamePlayCanvas/FailedPanel"), Fps));
+        host.StepSeconds(2f);
+
+        Assert.Equal(MissionOutcome.Failed, Mission.Stats.Outcome);
+        string[] left = host.ReadLabel("FailedPanel/Card/DebriefLeftValues").Split('\n');
+        int seconds = (int)Math.Round(failedAt);
+        Assert.Equal($"{seconds / 60}:{seconds % 60:00}", left[0]);
+        string[] right = host.ReadLabel("FailedPanel/Card/DebriefRightValues").Split('\n');
+        Assert.Equal(["5", "1", "0"], right[..3]);
+        Assert.Equal("No gold: the level was not won", host.ReadLabel("FailedPanel/Card/DebriefGold"));
+        Assert.Equal("MISSION FAILED", host.ReadLabel("FailedPanel/Card/Title"));
+    }
+
+    private static string[] Shown(CaptionStrip strip)
+    {
+        strip.Refresh();
+        return Enumerable.Range(0, strip.ShownCount).Select(strip.Shown).ToArray();
+    }
+
+    private static void AudioSourceOf(Component c, out Engine.Audio.AudioSource source) =>
+        source = c.GetComponent<Engine.Audio.AudioSource>()!;
+
+    private static float Wrap(float d)
+    {
+        d %= 360f;
+        return d > 180f ? d - 360f : d < -180f ? d + 360f : d;
+    }
+}
