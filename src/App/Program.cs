@@ -15,13 +15,20 @@ namespace LastFuse.App
         /// <summary>An autoplayed level that was lost or ran out of time.</summary>
         public const int NotWon = 3;
 
+        /// <summary>A line for the player on standard error; a closed or full stream must not end the game.</summary>
+        private static void Say(string line)
+        {
+            try { Console.Error.WriteLine(line); }
+            catch (Exception e) when (e is IOException or ObjectDisposedException) { }
+        }
+
         public static int Run(string[] args)
         {
             CommandLineOptions? options = CommandLineOptions.Parse(args, out string error);
             if (options is null)
             {
-                Console.Error.WriteLine($"lastfuse: {error}");
-                Console.Error.WriteLine(CommandLineOptions.Usage);
+                Say($"lastfuse: {error}");
+                Say(CommandLineOptions.Usage);
                 return BadArguments;
             }
 
@@ -29,7 +36,7 @@ namespace LastFuse.App
             try { session = GameSession.Start(options); }
             catch (StartupException e)
             {
-                Console.Error.WriteLine($"lastfuse: {e.Message}");
+                Say($"lastfuse: {e.Message}");
                 return ReportedError;
             }
 
@@ -54,7 +61,7 @@ namespace LastFuse.App
                 if (!context.Scenes.Exists(start))
                 {
                     context.Log.Error($"There is no scene named '{start}'. Scenes: {string.Join(", ", context.Scenes.BuildList)}.");
-                    Console.Error.WriteLine(CommandLineOptions.Usage);
+                    Say(CommandLineOptions.Usage);
                     return BadArguments;
                 }
                 if (!context.Scenes.LoadNow(start)) return ReportedError;
@@ -63,8 +70,8 @@ namespace LastFuse.App
                 {
                     if (!LastFuse.Game.Menu.LevelShortcut.Check(context, level.Mission, level.Level, out string why))
                     {
-                        Console.Error.WriteLine($"lastfuse: --level {level}: {why}");
-                        Console.Error.WriteLine(CommandLineOptions.Usage);
+                        Say($"lastfuse: --level {level}: {why}");
+                        Say(CommandLineOptions.Usage);
                         return BadArguments;
                     }
                     beforeFrame = new LevelStart(context, level).BeforeFrame;

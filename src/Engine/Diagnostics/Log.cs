@@ -37,16 +37,6 @@ public sealed class Log
     }
 }
 
-/// <summary>Ordinary lines to standard output, error lines to standard error.</summary>
-public sealed class ConsoleLogSink : ILogSink
-{
-    public void Write(string line, bool isError)
-    {
-        if (isError) Console.Error.WriteLine(line);
-        else Console.Out.WriteLine(line);
-    }
-}
-
 /// <summary>Keeps every line in memory; tests read it.</summary>
 public sealed class CaptureLogSink : ILogSink
 {
