@@ -1,11 +1,15 @@
+using System.Globalization;
 using System.Text.Json;
 using LastFuse.Engine.Content;
+using static LastFuse.Engine.Animation.ControllerFile;
 
 namespace LastFuse.Engine.Animation;
 
 /// <summary>
-/// Reads a controller file into its model, collecting every problem as "file: where: what" instead of stopping at the
-/// first. Comments and trailing commas are allowed; unknown keys are refused, so a misspelt key never goes unnoticed.
+/// Reads a controller file into its model. The content reader fills in the file's shape (<see cref="ControllerFile"/>),
+/// refusing unknown keys and values of the wrong kind; this adds what the shape can't say: names that must be unique
+/// and must resolve (states, parameters, clips, state behaviours), ranges, and the syntax of conditions. Every problem
+/// is collected as "file: where: what" instead of stopping at the first.
 /// </summary>
 internal sealed class ControllerReader
 {
@@ -25,81 +29,45 @@ internal sealed class ControllerReader
     public static AnimatorController Read(string name, string path, string displayName, TypeRegistry types)
     {
         var errors = new List<string>();
-        using JsonDocument? doc = ContentJson.Read(path, displayName, errors);
-        if (doc is null) throw new InvalidDataException(errors[0]);
+        if (ContentParser.ReadRecordFile(path, displayName, typeof(Controller), types, errors) is not Controller shape)
+            throw new InvalidDataException(string.Join("; ", errors));
         var reader = new ControllerReader(displayName, errors, types);
-        AnimatorController controller = reader.ReadRoot(name, doc.RootElement);
+        AnimatorController controller = reader.ReadRoot(name, shape);
         if (errors.Count > 0) throw new InvalidDataException(string.Join("; ", errors));
         return controller;
     }
 
-    private AnimatorController ReadRoot(string name, JsonElement root)
+    private AnimatorController ReadRoot(string name, Controller shape)
     {
         var layers = new List<AnimatorLayer>();
-        if (root.ValueKind != JsonValueKind.Object)
-        {
-            Error("", $"expected an object with \"parameters\" and \"layers\", got {ContentJson.Describe(root)}");
-            return new AnimatorController(name, parameters, layers);
-        }
-        JsonElement? layersElement = null;
-        foreach (JsonProperty p in root.EnumerateObject())
-        {
-            switch (p.Name)
-            {
-                case "parameters": ReadParameters(p.Value); break;
-                case "layers": layersElement = p.Value; break;
-                default: Error("", $"unknown key '{p.Name}' (expected \"parameters\" or \"layers\")"); break;
-            }
-        }
-        if (layersElement is not { ValueKind: JsonValueKind.Array } list || list.GetArrayLength() == 0)
+        ReadParameters(shape.parameters);
+        if (shape.layers is not { Length: > 0 } list)
         {
             Error("layers", "a controller needs at least one layer");
             return new AnimatorController(name, parameters, layers);
         }
-        int i = 0;
-        foreach (JsonElement el in list.EnumerateArray())
+        for (int i = 0; i < list.Length; i++)
         {
-            AnimatorLayer? layer = ReadLayer(el, i, $"layers[{i}]");
-            if (layer is not null)
-            {
-                if (layers.Any(l => l.Name == layer.Name)) Error($"layers[{i}]", $"duplicate layer name '{layer.Name}'");
-                layers.Add(layer);
-            }
-            i++;
+            AnimatorLayer? layer = ReadLayer(list[i], i, $"layers[{i}]");
+            if (layer is null) continue;
+            if (layers.Any(l => l.Name == layer.Name)) Error($"layers[{i}]", $"duplicate layer name '{layer.Name}'");
+            layers.Add(layer);
         }
         return new AnimatorController(name, parameters, layers);
     }
 
-    private void ReadParameters(JsonElement list)
+    private void ReadParameters(Parameter[] list)
     {
-        if (list.ValueKind != JsonValueKind.Array)
+        for (int i = 0; i < list.Length; i++)
         {
-            Error("parameters", $"expected an array, got {ContentJson.Describe(list)}");
-            return;
-        }
-        int i = 0;
-        foreach (JsonElement el in list.EnumerateArray())
-        {
-            string where = $"parameters[{i++}]";
-            if (!Object(el, where)) continue;
-            string? name = null, typeName = null;
-            JsonElement? defaultValue = null;
-            foreach (JsonProperty p in el.EnumerateObject())
-            {
-                switch (p.Name)
-                {
-                    case "name": name = String(p.Value, where + ".name"); break;
-                    case "type": typeName = String(p.Value, where + ".type"); break;
-                    case "default": defaultValue = p.Value; break;
-                    default: Error(where, $"unknown key '{p.Name}' (expected \"name\", \"type\" or \"default\")"); break;
-                }
-            }
-            if (string.IsNullOrEmpty(name))
+            string where = $"parameters[{i}]";
+            Parameter p = list[i];
+            if (string.IsNullOrEmpty(p.name))
             {
                 Error(where, "a parameter needs a \"name\"");
                 continue;
             }
-            AnimatorParameterType? type = typeName switch
+            AnimatorParameterType? type = p.type switch
             {
                 "trigger" => AnimatorParameterType.Trigger,
                 "bool" => AnimatorParameterType.Bool,
@@ -109,21 +77,21 @@ internal sealed class ControllerReader
             };
             if (type is null)
             {
-                Error(where, $"parameter '{name}' needs a \"type\" of \"trigger\", \"bool\", \"float\" or \"int\"{(typeName is null ? "" : $", not '{typeName}'")}");
+                Error(where, $"parameter '{p.name}' needs a \"type\" of \"trigger\", \"bool\", \"float\" or \"int\"{(p.type is null ? "" : $", not '{p.type}'")}");
                 continue;
             }
-            if (parameters.Any(q => q.Name == name))
+            if (parameters.Any(q => q.Name == p.name))
             {
-                Error(where, $"duplicate parameter '{name}'");
+                Error(where, $"duplicate parameter '{p.name}'");
                 continue;
             }
-            var parameter = new AnimatorParameter(name, type.Value, parameters.Count);
+            var parameter = new AnimatorParameter(p.name, type.Value, parameters.Count);
             if (parameters.Any(q => q.Hash == parameter.Hash))
             {
-                Error(where, $"parameter '{name}' has the same id as '{parameters.First(q => q.Hash == parameter.Hash).Name}': rename one");
+                Error(where, $"parameter '{p.name}' has the same id as '{parameters.First(q => q.Hash == parameter.Hash).Name}': rename one");
                 continue;
             }
-            if (defaultValue is { } d) ReadDefault(parameter, d, where + ".default");
+            if (p.@default is { } d) ReadDefault(parameter, d, where + ".default");
             parameters.Add(parameter);
         }
     }
@@ -150,51 +118,35 @@ internal sealed class ControllerReader
         }
     }
 
-    private AnimatorLayer? ReadLayer(JsonElement el, int index, string where)
+    private AnimatorLayer? ReadLayer(Layer shape, int index, string where)
     {
-        if (!Object(el, where)) return null;
-        string name = index == 0 ? "Base" : $"Layer {index}";
-        JsonElement? states = null, transitions = null;
-        string? defaultName = null;
-        float weight = 1f;
-        foreach (JsonProperty p in el.EnumerateObject())
-        {
-            switch (p.Name)
-            {
-                case "name": name = String(p.Value, where + ".name") ?? name; break;
-                case "weight": weight = Number(p.Value, where + ".weight", 0f, 1f) ?? weight; break;
-                case "default": defaultName = String(p.Value, where + ".default"); break;
-                case "states": states = p.Value; break;
-                case "transitions": transitions = p.Value; break;
-                default: Error(where, $"unknown key '{p.Name}' (expected \"name\", \"weight\", \"default\", \"states\" or \"transitions\")"); break;
-            }
-        }
+        string name = shape.name ?? (index == 0 ? "Base" : $"Layer {index}");
+        float weight = InRange(shape.weight, where + ".weight", 0f, 1f) ?? 1f;
         var layer = new AnimatorLayer(name, index) { Weight = index == 0 ? 1f : weight };
         layer.MachineList.Add(layer.Root);
-        if (states is not { } s)
+        if (shape.states is not { } states)
         {
             Error(where, "a layer needs \"states\"");
             return null;
         }
-        if (!ReadMachineBody(layer, layer.Root, s, defaultName, where)) return null;
-        if (transitions is { } t) ReadTransitions(layer, t, where + ".transitions");
+        if (!ReadMachineBody(layer, layer.Root, states, shape.@default, where)) return null;
+        if (shape.transitions is { } t) ReadTransitions(layer, t, where + ".transitions");
         return layer;
     }
 
     /// <summary>The states and sub-machines of one machine, then its default state.</summary>
-    private bool ReadMachineBody(AnimatorLayer layer, AnimatorStateMachine machine, JsonElement states, string? defaultName, string where)
+    private bool ReadMachineBody(AnimatorLayer layer, AnimatorStateMachine machine, State[] states, string? defaultName, string where)
     {
-        if (states.ValueKind != JsonValueKind.Array || states.GetArrayLength() == 0)
+        if (states.Length == 0)
         {
-            Error(where + ".states", $"expected a non-empty array of states, got {ContentJson.Describe(states)}");
+            Error(where + ".states", "expected a non-empty array of states, got an array of 0");
             return false;
         }
         var members = new List<(string Name, AnimatorState Entry)>();
-        int i = 0;
-        foreach (JsonElement el in states.EnumerateArray())
+        for (int i = 0; i < states.Length; i++)
         {
-            string at = $"{where}.states[{i++}]";
-            (string, AnimatorState)? member = ReadStateOrMachine(layer, machine, el, at);
+            string at = $"{where}.states[{i}]";
+            (string, AnimatorState)? member = ReadStateOrMachine(layer, machine, states[i], at);
             if (member is not { } m) continue;
             if (members.Any(x => x.Name == m.Item1)) Error(at, $"duplicate state '{m.Item1}'{(machine.IsRoot ? "" : $" in '{machine.FullName}'")}");
             else members.Add(m);
@@ -217,10 +169,9 @@ internal sealed class ControllerReader
     }
 
     /// <summary>A state, or a sub-machine when the entry has "states"; returns its name and the state it enters.</summary>
-    private (string, AnimatorState)? ReadStateOrMachine(AnimatorLayer layer, AnimatorStateMachine parent, JsonElement el, string where)
+    private (string, AnimatorState)? ReadStateOrMachine(AnimatorLayer layer, AnimatorStateMachine parent, State shape, string where)
     {
-        if (!Object(el, where)) return null;
-        string? name = el.TryGetProperty("name", out JsonElement n) ? String(n, where + ".name") : null;
+        string? name = shape.name;
         if (string.IsNullOrEmpty(name))
         {
             Error(where, "a state needs a \"name\"");
@@ -237,92 +188,56 @@ internal sealed class ControllerReader
             return null;
         }
         string fullName = parent.IsRoot ? name : $"{parent.FullName}.{name}";
-        return el.TryGetProperty("states", out _) ? ReadMachine(layer, parent, el, name, fullName, where) : ReadState(layer, parent, el, name, fullName, where);
+        return shape.states is not null ? ReadMachine(layer, parent, shape, name, fullName, where) : ReadState(layer, parent, shape, name, fullName, where);
     }
 
-    private (string, AnimatorState)? ReadMachine(AnimatorLayer layer, AnimatorStateMachine parent, JsonElement el, string name, string fullName, string where)
+    private (string, AnimatorState)? ReadMachine(AnimatorLayer layer, AnimatorStateMachine parent, State shape, string name, string fullName, string where)
     {
+        // One shape holds both kinds; what only a state has is refused on a sub-machine.
+        foreach ((string key, bool set) in new[] { ("clip", shape.clip is not null), ("speed", shape.speed is not null), ("loop", shape.loop is not null) })
+            if (set) Error(where, $"unknown key '{key}' in sub-machine '{name}' (expected \"name\", \"states\", \"default\" or \"behaviours\")");
         var machine = new AnimatorStateMachine(name, fullName, parent, layer.MachineList.Count);
         layer.MachineList.Add(machine);
-        string? defaultName = null;
-        JsonElement states = default;
-        foreach (JsonProperty p in el.EnumerateObject())
-        {
-            switch (p.Name)
-            {
-                case "name": break;
-                case "states": states = p.Value; break;
-                case "default": defaultName = String(p.Value, where + ".default"); break;
-                case "behaviours": machine.Behaviours = ReadBehaviours(p.Value, where + ".behaviours"); break;
-                default: Error(where, $"unknown key '{p.Name}' in sub-machine '{name}' (expected \"name\", \"states\", \"default\" or \"behaviours\")"); break;
-            }
-        }
-        return ReadMachineBody(layer, machine, states, defaultName, where) ? (name, machine.DefaultState) : null;
+        if (shape.behaviours is { } b) machine.Behaviours = ReadBehaviours(b, where + ".behaviours");
+        return ReadMachineBody(layer, machine, shape.states!, shape.@default, where) ? (name, machine.DefaultState) : null;
     }
 
-    private (string, AnimatorState)? ReadState(AnimatorLayer layer, AnimatorStateMachine parent, JsonElement el, string name, string fullName, string where)
+    private (string, AnimatorState)? ReadState(AnimatorLayer layer, AnimatorStateMachine parent, State shape, string name, string fullName, string where)
     {
+        if (shape.@default is not null)
+            Error(where, $"unknown key 'default' in state '{name}' (expected \"name\", \"clip\", \"speed\", \"loop\" or \"behaviours\")");
         var state = new AnimatorState(name, fullName, parent, layer.StateList.Count);
-        bool? loop = null;
-        foreach (JsonProperty p in el.EnumerateObject())
+        if (shape.clip is { } clipName)
         {
-            switch (p.Name)
-            {
-                case "name": break;
-                case "clip":
-                    string? clipName = String(p.Value, where + ".clip");
-                    if (clipName is null) break;
-                    if (CharacterClips.TryGet(clipName, out AnimationClip? clip)) state.Clip = clip;
-                    else Error(where + ".clip", $"unknown clip '{clipName}' (the clips are {string.Join(", ", CharacterClips.Names)})");
-                    break;
-                case "speed": state.Speed = Number(p.Value, where + ".speed", -100f, 100f) ?? 1f; break;
-                case "loop": loop = Bool(p.Value, where + ".loop"); break;
-                case "behaviours": state.Behaviours = ReadBehaviours(p.Value, where + ".behaviours"); break;
-                default: Error(where, $"unknown key '{p.Name}' in state '{name}' (expected \"name\", \"clip\", \"speed\", \"loop\" or \"behaviours\")"); break;
-            }
+            if (CharacterClips.TryGet(clipName, out AnimationClip? clip)) state.Clip = clip;
+            else Error(where + ".clip", $"unknown clip '{clipName}' (the clips are {string.Join(", ", CharacterClips.Names)})");
         }
-        state.Loop = loop ?? state.Clip?.Loop ?? true;
+        if (shape.speed is not null) state.Speed = InRange(shape.speed, where + ".speed", -100f, 100f) ?? 1f;
+        if (shape.behaviours is { } b) state.Behaviours = ReadBehaviours(b, where + ".behaviours");
+        state.Loop = shape.loop ?? state.Clip?.Loop ?? true;
         if (layer.StateList.Any(s => s.FullPathHash == state.FullPathHash && s.FullName != state.FullName))
             Error(where, $"state '{fullName}' has the same id as another state: rename one");
         layer.StateList.Add(state);
         return (name, state);
     }
 
-    private Type[] ReadBehaviours(JsonElement list, string where)
+    private Type[] ReadBehaviours(string[] names, string where)
     {
-        if (list.ValueKind != JsonValueKind.Array)
-        {
-            Error(where, $"expected an array of behaviour type names, got {ContentJson.Describe(list)}");
-            return [];
-        }
         var found = new List<Type>();
-        int i = 0;
-        foreach (JsonElement el in list.EnumerateArray())
+        for (int i = 0; i < names.Length; i++)
         {
-            string at = $"{where}[{i++}]";
-            string? name = String(el, at);
-            if (name is null) continue;
-            Type? type = types.ResolveStateBehaviour(name, out string? error);
-            if (type is null) Error(at, error!);
+            Type? type = types.ResolveStateBehaviour(names[i], out string? error);
+            if (type is null) Error($"{where}[{i}]", error!);
             else found.Add(type);
         }
         return found.ToArray();
     }
 
-    private void ReadTransitions(AnimatorLayer layer, JsonElement list, string where)
+    private void ReadTransitions(AnimatorLayer layer, Transition[] list, string where)
     {
-        if (list.ValueKind != JsonValueKind.Array)
-        {
-            Error(where, $"expected an array, got {ContentJson.Describe(list)}");
-            return;
-        }
         var all = new List<AnimatorTransition>();
-        int i = 0;
-        foreach (JsonElement el in list.EnumerateArray())
-        {
-            AnimatorTransition? t = ReadTransition(layer, el, $"{where}[{i++}]");
-            if (t is not null) all.Add(t);
-        }
+        for (int i = 0; i < list.Length; i++)
+            if (ReadTransition(layer, list[i], $"{where}[{i}]") is { } t) all.Add(t);
         layer.AnyTransitions = all.Where(t => t.FromAny).ToArray();
         foreach (AnimatorState state in layer.StateList)
         {
@@ -334,48 +249,32 @@ internal sealed class ControllerReader
         }
     }
 
-    private AnimatorTransition? ReadTransition(AnimatorLayer layer, JsonElement el, string where)
+    private AnimatorTransition? ReadTransition(AnimatorLayer layer, Transition shape, string where)
     {
-        if (!Object(el, where)) return null;
-        var t = new AnimatorTransition { Duration = 0.1f };
-        string? from = null, to = null;
-        bool? restart = null, toSelf = null;
-        JsonElement? conditions = null;
-        foreach (JsonProperty p in el.EnumerateObject())
+        var t = new AnimatorTransition
         {
-            switch (p.Name)
-            {
-                case "from": from = String(p.Value, where + ".from"); break;
-                case "to": to = String(p.Value, where + ".to"); break;
-                case "conditions": conditions = p.Value; break;
-                case "exitTime": t.ExitTime = Number(p.Value, where + ".exitTime", 0f, 1000f); break;
-                case "duration": t.Duration = Number(p.Value, where + ".duration", 0f, 60f) ?? t.Duration; break;
-                case "restart": restart = Bool(p.Value, where + ".restart"); break;
-                case "canTransitionToSelf": toSelf = Bool(p.Value, where + ".canTransitionToSelf"); break;
-                default:
-                    Error(where, $"unknown key '{p.Name}' (expected \"from\", \"to\", \"conditions\", \"exitTime\", \"duration\", \"restart\" or \"canTransitionToSelf\")");
-                    break;
-            }
-        }
+            Duration = InRange(shape.duration, where + ".duration", 0f, 60f) ?? 0.1f,
+            ExitTime = InRange(shape.exitTime, where + ".exitTime", 0f, 1000f),
+        };
         bool ok = true;
-        if (from is null) { Error(where, "a transition needs \"from\" (a state, a sub-machine or \"Any\")"); ok = false; }
+        if (shape.from is not { } from) { Error(where, "a transition needs \"from\" (a state, a sub-machine or \"Any\")"); ok = false; }
         else if (from != AnyState && !ResolveSource(layer, from, t, where + ".from")) ok = false;
-        if (to is null) { Error(where, "a transition needs \"to\""); ok = false; }
+        if (shape.to is not { } to) { Error(where, "a transition needs \"to\""); ok = false; }
         else if (Target(layer, to, where + ".to") is { } target) t.To = target;
         else ok = false;
-        if (conditions is { } c) t.ConditionArray = ReadConditions(c, where + ".conditions");
-        if (t.ConditionArray.Length == 0 && t.ExitTime is null && conditions is null)
+        if (shape.conditions is { } c) t.ConditionArray = ReadConditions(c, where + ".conditions");
+        if (t.ConditionArray.Length == 0 && t.ExitTime is null && shape.conditions is null)
         {
             Error(where, "a transition needs \"conditions\" or an \"exitTime\", or it would fire on every frame");
             ok = false;
         }
         if (!ok) return null;
-        if (toSelf is { } self)
+        if (shape.canTransitionToSelf is { } self)
         {
             if (t.FromAny) t.CanTransitionToSelf = self;
             else Error(where + ".canTransitionToSelf", "only a transition from \"Any\" takes this");
         }
-        if (restart is { } r)
+        if (shape.restart is { } r)
         {
             if (t.FromState is not null && t.FromState == t.To) t.Restart = r;
             else Error(where + ".restart", "only a transition from a state to itself takes this");
@@ -546,6 +445,13 @@ internal sealed class ControllerReader
         float v = el.GetSingle();
         if (v >= min && v <= max) return v;
         Error(where, $"{el.GetRawText()} is out of range ({min} to {max})");
+        return null;
+    }
+
+    private float? InRange(float? value, string where, float min, float max)
+    {
+        if (value is not { } v || (v >= min && v <= max)) return value;
+        Error(where, $"{v.ToString(CultureInfo.InvariantCulture)} is out of range ({min.ToString(CultureInfo.InvariantCulture)} to {max.ToString(CultureInfo.InvariantCulture)})");
         return null;
     }
 

@@ -59,6 +59,8 @@ internal sealed partial class ContentParser
             return Fail(site, $"null is not a {Describe(type)}");
         }
         type = Nullable.GetUnderlyingType(type) ?? type;
+        // Kept as written, for a file kind whose reader has a syntax of its own in that spot.
+        if (type == typeof(JsonElement)) return new ConstantPlan(el.Clone());
 
         if (type == typeof(string))
             return el.ValueKind == JsonValueKind.String ? new ConstantPlan(el.GetString()) : Expected(site, "a string", el);

@@ -44,6 +44,26 @@ internal sealed partial class ContentParser
         return errors.Count == before ? plan : null;
     }
 
+    /// <summary>
+    /// Reads a file that is one plain record of <paramref name="type"/> (numbers, strings, enums, arrays, nested records,
+    /// raw JSON), with the checks and messages of a scene's fields; null when any error was found.
+    /// </summary>
+    public static object? ReadRecordFile(string path, string file, Type type, TypeRegistry types, List<string> errors)
+    {
+        int before = errors.Count;
+        using JsonDocument? doc = ContentJson.Read(path, file, errors);
+        if (doc is null) return null;
+        // Such a file names no assets or templates: an empty registry and library refuse any that it tries to.
+        string root = Path.GetDirectoryName(path) ?? "";
+        var assets = new AssetRegistry(root, types);
+        var parser = new ContentParser(types, assets, new TemplateLibrary(root, types, assets), new ContentFilePlan(type.Name, file, isTemplate: false), errors);
+        ValuePlan? plan = parser.ParseValue(type, doc.RootElement, new ContentSite(file));
+        foreach (Action step in parser.valuePass) step();
+        if (plan is null || errors.Count != before) return null;
+        object? record = PlanBuilder.CreateDetached(plan, errors);
+        return errors.Count == before ? record : null;
+    }
+
     private void ReadScene(JsonElement root)
     {
         if (root.ValueKind != JsonValueKind.Object)

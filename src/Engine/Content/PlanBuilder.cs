@@ -12,8 +12,9 @@ namespace LastFuse.Engine.Content;
 /// </summary>
 internal sealed class PlanBuilder
 {
-    private readonly EngineContext context;
-    private readonly TemplateLibrary templates;
+    private readonly EngineContext? context;
+    private readonly List<string>? detachedErrors;
+    private readonly TemplateLibrary? templates;
     private readonly bool asTemplate;
     private readonly Dictionary<ObjectPlan, GameObject> built = new(ReferenceEqualityComparer.Instance);
     private readonly List<(Component Component, ComponentPlan Plan)> toFill = new();
@@ -25,6 +26,18 @@ internal sealed class PlanBuilder
         this.templates = templates;
         this.asTemplate = asTemplate;
     }
+
+    private PlanBuilder(List<string> errors)
+    {
+        detachedErrors = errors;
+    }
+
+    // Only the building of objects needs a context and templates; a detached builder makes plain values and never gets here.
+    private EngineContext Context => context ?? throw new InvalidOperationException("A plain value refers to scene objects.");
+    private TemplateLibrary Templates => templates ?? throw new InvalidOperationException("A plain value refers to templates.");
+
+    /// <summary>Makes a plain value (no objects, templates or references) outside any scene; problems go to <paramref name="errors"/>.</summary>
+    public static object? CreateDetached(ValuePlan plan, List<string> errors) => plan.Create(new PlanBuilder(errors));
 
     public static void BuildScene(EngineContext context, TemplateLibrary templates, ContentFilePlan plan, Scene scene)
     {
@@ -55,11 +68,11 @@ internal sealed class PlanBuilder
         GameObject obj;
         if (plan.Template is { } template)
         {
-            if (asTemplate) obj = BuildTemplate(context, templates, template, parent);
+            if (asTemplate) obj = BuildTemplate(Context, Templates, template, parent);
             else
             {
-                GameObject? original = templates.GetTemplate(context, plan.TemplateName!);
-                obj = original is null ? new GameObject(context, plan.Name) : context.Instantiate(original);
+                GameObject? original = Templates.GetTemplate(Context, plan.TemplateName!);
+                obj = original is null ? new GameObject(Context, plan.Name) : Context.Instantiate(original);
                 if (parent is not null) obj.Transform.SetParent(parent, keepWorld: false);
             }
             obj.Name = plan.Name;
@@ -67,7 +80,7 @@ internal sealed class PlanBuilder
         }
         else
         {
-            obj = asTemplate ? GameObject.CreateTemplate(context, plan.Name) : new GameObject(context, plan.Name);
+            obj = asTemplate ? GameObject.CreateTemplate(Context, plan.Name) : new GameObject(Context, plan.Name);
             if (parent is not null) obj.Transform.SetParent(parent, keepWorld: false);
             foreach (ComponentPlan c in plan.Components)
             {
@@ -123,10 +136,14 @@ internal sealed class PlanBuilder
 
     public GameObject? Template(string name, ContentSite site)
     {
-        GameObject? template = templates.GetTemplate(context, name);
+        GameObject? template = Templates.GetTemplate(Context, name);
         if (template is null) Error(site, $"template '{name}' couldn't be built");
         return template;
     }
 
-    public void Error(ContentSite site, string message) => context.Log.Error(site.Error(message));
+    public void Error(ContentSite site, string message)
+    {
+        if (detachedErrors is not null) detachedErrors.Add(site.Error(message));
+        else Context.Log.Error(site.Error(message));
+    }
 }
