@@ -42,11 +42,11 @@ namespace LastFuse.App
 
             using (session)
             {
-                return Run(session.Context, options);
+                return Run(session.Context, options, session.ScreenshotFolder);
             }
         }
 
-        private static int Run(EngineContext context, CommandLineOptions options)
+        private static int Run(EngineContext context, CommandLineOptions options, string? screenshotFolder)
         {
             try
             {
@@ -80,7 +80,7 @@ namespace LastFuse.App
                 if (autoplay is not null && options.AutoplayTrace) autoplay.Bot.Trace = context.Log.Info;
                 if (options.Headless && autoplay is not null) return RunAutoplayHeadless(context, options, beforeFrame, autoplay);
                 if (autoplay is not null) beforeFrame += autoplay.BeforeFrame;
-                return options.Headless ? RunHeadless(context, options.Frames, beforeFrame) : RunWindow(context, options, beforeFrame, autoplay);
+                return options.Headless ? RunHeadless(context, options.Frames, beforeFrame) : RunWindow(context, options, beforeFrame, autoplay, screenshotFolder);
             }
             catch (Exception e)
             {
@@ -109,7 +109,7 @@ namespace LastFuse.App
             return autoplay.ExitCode;
         }
 
-        private static int RunWindow(EngineContext context, CommandLineOptions options, Action? beforeFrame, AutoplayDriver? autoplay)
+        private static int RunWindow(EngineContext context, CommandLineOptions options, Action? beforeFrame, AutoplayDriver? autoplay, string? screenshotFolder)
         {
             if (!WindowHost.HasDisplay(out string reason))
             {
@@ -119,11 +119,12 @@ namespace LastFuse.App
             var host = new WindowHost(context, new WindowOptions
             {
                 ContentRoot = GameSession.ContentRoot,
-                Width = Math.Max(320, context.Settings.GetInt("window.width", 1280)),
-                Height = Math.Max(240, context.Settings.GetInt("window.height", 720)),
+                Width = Engine.Rendering.VideoSettings.Width.Read(context.Settings),
+                Height = Engine.Rendering.VideoSettings.Height.Read(context.Settings),
                 Fullscreen = options.Fullscreen,
                 MaxFrames = options.Frames,
                 ScreenshotPath = options.ScreenshotPath,
+                ScreenshotFolder = screenshotFolder,
                 BeforeFrame = beforeFrame,
             });
             // "Quit" in the menus only raises a request; the window is ours to close.

@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using LastFuse.Engine.Audio;
 using LastFuse.Engine.Diagnostics;
+using LastFuse.Engine.Input;
+using LastFuse.Engine.Rendering;
 using LastFuse.Engine.Raylib.Audio;
 using LastFuse.Engine.Raylib.Input;
 using LastFuse.Engine.Raylib.Rendering;
@@ -9,10 +11,12 @@ using Raylib_cs;
 namespace LastFuse.Engine.Raylib.Hosting;
 
 /// <summary>
-/// Runs a context in a Raylib window: opens it (settings "window.fps", default 60, and "window.msaa", default off)
-/// with the sound device as the context's audio output, then each frame feeds input, calls <see cref="EngineContext.RunFrame"/> with the measured frame time and
-/// draws through <see cref="RaylibRenderer"/>. F11 toggles fullscreen, F3 the frame overlay. Check <see cref="HasDisplay"/> first:
-/// opening a window without a display takes the whole process down.
+/// Runs a context in a Raylib window: opens it with the video settings (<see cref="VideoSettings"/>) and the sound
+/// device as the context's audio output, then each frame feeds input, calls <see cref="EngineContext.RunFrame"/> with
+/// the measured frame time and draws through <see cref="RaylibRenderer"/>. Changed video settings apply at once
+/// (anti-aliasing at the next start). F11 toggles fullscreen and remembers it, F3 the frame overlay; the screenshot action saves the frame
+/// into <see cref="WindowOptions.ScreenshotFolder"/>. Check <see cref="HasDisplay"/> first: opening a window without
+/// a display takes the whole process down.
 /// </summary>
 public sealed class WindowHost
 {
@@ -21,6 +25,9 @@ public sealed class WindowHost
     private readonly RaylibInput input = new();
     private bool stopRequested;
     private int windowedWidth, windowedHeight;
+    private int settingsVersion = -1;
+    private int appliedCap = -1, appliedWidth, appliedHeight;
+    private bool appliedVSync, appliedFullscreen;
 
     public WindowHost(EngineContext context, WindowOptions options)
     {
@@ -62,8 +69,11 @@ public sealed class WindowHost
             return 1;
         }
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Configuration.Settings settings = context.Settings;
         ConfigFlags flags = ConfigFlags.ResizableWindow;
-        if (context.Settings.GetBool("window.msaa", false)) flags |= ConfigFlags.Msaa4xHint;
+        if (VideoSettings.Msaa.Read(settings)) flags |= ConfigFlags.Msaa4xHint;
+        appliedVSync = VideoSettings.VSync.Read(settings);
+        if (appliedVSync) flags |= ConfigFlags.VSyncHint;
         Raylib_cs.Raylib.SetConfigFlags(flags);
         Raylib_cs.Raylib.InitWindow(options.Width, options.Height, options.Title);
         if (!Raylib_cs.Raylib.IsWindowReady())
@@ -72,10 +82,12 @@ public sealed class WindowHost
             return 1;
         }
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib_cs.Raylib.SetTargetFPS(Math.Max(0, context.Settings.GetInt("window.fps", 60)));
-        windowedWidth = options.Width;
-        windowedHeight = options.Height;
-        if (options.Fullscreen) ToggleFullscreen();
+        windowedWidth = appliedWidth = options.Width;
+        windowedHeight = appliedHeight = options.Height;
+        // The command line's --fullscreen is for this run; the remembered choice is the setting.
+        appliedFullscreen = VideoSettings.Fullscreen.Read(settings);
+        if (options.Fullscreen || appliedFullscreen) ToggleFullscreen();
+        ApplySettings();
         // Without a sound device this is the silent output and one log line; the game plays on either way.
         AudioSystem audio = AudioSystem.Install(context,
             SoundDevice.MayBePresent() ? RaylibAudioOutput.Open(context.Log) : NullAudioOutput.ForMissingDevice(context.Log));
@@ -101,7 +113,13 @@ public sealed class WindowHost
                     if (options.ScreenshotPath is not null) DrawOnly(renderer);
                     break;
                 }
-                if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
+                if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F11))
+                {
+                    ToggleFullscreen();
+                    appliedFullscreen = Raylib_cs.Raylib.IsWindowFullscreen();
+                    VideoSettings.Fullscreen.Write(settings, appliedFullscreen);
+                }
+                ApplySettings();
                 UpdateScreen();
                 input.Poll(context.Input);
                 options.BeforeFrame?.Invoke();
@@ -113,6 +131,7 @@ public sealed class WindowHost
                 // Read before the screenshot, which is a one-off and no part of a steady frame.
                 if (last) allocatedAtEnd = GC.GetAllocatedBytesForCurrentThread();
                 if (last && options.ScreenshotPath is not null && !Screenshot.Save(options.ScreenshotPath, context.Log)) result = 1;
+                if (options.ScreenshotFolder is { } folder && InputBindings.Of(context).WasPressed(InputAction.Screenshot)) SaveScreenshot(folder);
                 Raylib_cs.Raylib.EndDrawing();
                 if (last) break;
             }
@@ -139,8 +158,50 @@ public sealed class WindowHost
         Raylib_cs.Raylib.EndDrawing();
     }
 
+    private void SaveScreenshot(string folder)
+    {
+        string stamp = DateTime.Now.ToString("yyyy-MM-dd_HH-mm-ss", System.Globalization.CultureInfo.InvariantCulture);
+        string path = Path.Combine(folder, $"lastfuse-{stamp}.png");
+        for (int n = 2; File.Exists(path); n++) path = Path.Combine(folder, $"lastfuse-{stamp}-{n}.png");
+        bool saved = Screenshot.Save(path, context.Log);
+        ScreenNotice.Of(context).Show(context, saved ? $"Screenshot saved: {path}" : "The screenshot couldn't be saved (see the log).");
+    }
+
+    /// <summary>Applies the video settings that changed since the last frame; a cheap check when none did.</summary>
+    private void ApplySettings()
+    {
+        Configuration.Settings settings = context.Settings;
+        if (settings.Version == settingsVersion) return;
+        settingsVersion = settings.Version;
+        int cap = VideoSettings.FrameCap.Read(settings);
+        if (cap != appliedCap) Raylib_cs.Raylib.SetTargetFPS(appliedCap = cap);
+        bool vsync = VideoSettings.VSync.Read(settings);
+        if (vsync != appliedVSync)
+        {
+            appliedVSync = vsync;
+            if (vsync) Raylib_cs.Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            else Raylib_cs.Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        }
+        int width = VideoSettings.Width.Read(settings), height = VideoSettings.Height.Read(settings);
+        if ((width, height) != (appliedWidth, appliedHeight))
+        {
+            (appliedWidth, appliedHeight) = (width, height);
+            (windowedWidth, windowedHeight) = (width, height);
+            if (!Raylib_cs.Raylib.IsWindowFullscreen()) Raylib_cs.Raylib.SetWindowSize(width, height);
+        }
+        bool fullscreen = VideoSettings.Fullscreen.Read(settings);
+        if (fullscreen != appliedFullscreen)
+        {
+            appliedFullscreen = fullscreen;
+            if (fullscreen != Raylib_cs.Raylib.IsWindowFullscreen()) ToggleFullscreen();
+        }
+    }
+
     private void UpdateScreen()
     {
+        int monitor = Raylib_cs.Raylib.GetCurrentMonitor();
+        context.Screen.MonitorWidth = Raylib_cs.Raylib.GetMonitorWidth(monitor);
+        context.Screen.MonitorHeight = Raylib_cs.Raylib.GetMonitorHeight(monitor);
         context.Screen.Width = Raylib_cs.Raylib.GetScreenWidth();
         context.Screen.Height = Raylib_cs.Raylib.GetScreenHeight();
         context.Screen.IsFullscreen = Raylib_cs.Raylib.IsWindowFullscreen();

@@ -12,6 +12,9 @@ public sealed record WindowOptions
     /// <summary>Stop after this many frames; 0 runs until the window is closed.</summary>
     public int MaxFrames { get; init; }
 
+    /// <summary>Where the screenshot key saves its pictures, or null for no screenshot key.</summary>
+    public string? ScreenshotFolder { get; init; }
+
     /// <summary>Where to save the last frame as a PNG, or null.</summary>
     public string? ScreenshotPath { get; init; }
 

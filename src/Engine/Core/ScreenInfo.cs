@@ -7,6 +7,10 @@ public sealed class ScreenInfo
     public int Height { get; set; } = 720;
     public bool IsFullscreen { get; set; }
 
+    /// <summary>The size of the monitor the window is on; headless runs keep 1920 × 1080.</summary>
+    public int MonitorWidth { get; set; } = 1920;
+    public int MonitorHeight { get; set; } = 1080;
+
     /// <summary>
     /// Pixels along the bottom that belong to something outside the game's view (the ad banner's strip). The 3D
     /// view and the canvases are laid out in the area above it.

@@ -7,7 +7,8 @@ namespace LastFuse.Game.Menu;
 
 /// <summary>
 /// The settings overlay of the main menu: sound and music toggles and the look-sensitivity slider, stored and
-/// applied by the settings component `Constants`. Each showing puts the slider at the stored sensitivity.
+/// applied by the settings component `Constants`. Each showing puts the slider at the stored sensitivity. Each switch
+/// also says "ON" or "OFF" on its face, and the slider's number is shown with what it means on a desk.
 /// </summary>
 public sealed class Setting_Screen : ButtonClickBehaviour
 {
@@ -16,6 +17,9 @@ public sealed class Setting_Screen : ButtonClickBehaviour
     public TextureAsset? OnSprite;
     public TextureAsset? OffSprite;
     public Slider? sensitivity_Slider;
+
+    /// <summary>The slider's number, kept up to date as it moves.</summary>
+    public Text? sensitivity_Value;
 
     private ButtonTable<string>? table;
 
@@ -41,6 +45,15 @@ public sealed class Setting_Screen : ButtonClickBehaviour
     {
         // Without notifying: putting the stored value back on screen isn't the player changing it.
         if (sensitivity_Slider is not null && Settings() is { } settings) sensitivity_Slider.SetValueWithoutNotify(settings._Get_Sensitivity_Bar());
+        ShowSensitivity();
+        // Back from the full settings screen, the switches may have changed there.
+        if (State != LifecycleState.Pending) ChangeSprite();
+    }
+
+    private void ShowSensitivity()
+    {
+        if (sensitivity_Value is not null && sensitivity_Slider is not null)
+            sensitivity_Value.Value = global::LastFuse.Game.Menu.Settings.DesktopSettingsScreen.SensitivityText(sensitivity_Slider.Value);
     }
 
     protected override void OnFirstRun() => ChangeSprite();
@@ -55,6 +68,7 @@ public sealed class Setting_Screen : ButtonClickBehaviour
     public void Set_Sensitivity()
     {
         if (sensitivity_Slider is not null && Settings() is { } settings) settings._Set_Sensitivity_Bar(sensitivity_Slider.Value);
+        ShowSensitivity();
     }
 
     /// <summary>Each toggle shows the on or off picture for its switch.</summary>
@@ -69,6 +83,11 @@ public sealed class Setting_Screen : ButtonClickBehaviour
     {
         TextureAsset? sprite = on ? OnSprite : OffSprite;
         if (sprite is not null && toggle?.GetComponent<Image>() is { } image) image.Sprite = sprite.Name;
+        if (toggle?.Transform.Find("State")?.GameObject.GetComponent<Text>() is { } state)
+        {
+            state.Value = on ? "ON" : "OFF";
+            state.Color = on ? new Color(18, 22, 26) : new Color(236, 239, 241);
+        }
     }
 
     private Constants? Settings()

@@ -84,6 +84,14 @@ public sealed class GamePlayCanvasPanel : Behaviour, IGamePlayCanvas
     /// <summary>Controls pass their names: "Pause", "Resume", "Home", "Restart"; anything else only clicks.</summary>
     public void ButtonClicked(string name) => StartRoutine(HudClick.butttonClick(name, Act));
 
+    /// <summary>Stops the clock and shows the pause panel at once, without the click's wait or an ad (the window lost focus).</summary>
+    public void PauseNow()
+    {
+        if (leaving) return;
+        Context.Time.TimeScale = 0f;
+        Panel(PausePanel)?.SetActive(true);
+    }
+
     /// <summary>Lets time run again, so that a click on a panel shown while time is stopped gets past its wait.</summary>
     public void ResetTime() => Context.Time.TimeScale = 1f;
 
