@@ -45,6 +45,15 @@ public sealed class WindowHost
     /// <summary>Frames left out of the allocation figure: first loads of textures, fonts and merged meshes.</summary>
     public const int WarmupFrames = 120;
 
+    /// <summary>The renderer while <see cref="Run"/> runs (benchmarks switch it between its two ways of drawing).</summary>
+    public RaylibRenderer? Renderer { get; private set; }
+
+    /// <summary>
+    /// While set, a frame only clears the window and shows it: no game frame, nothing drawn. Benchmarks measure the
+    /// machine's floor with it, in the same window as the game.
+    /// </summary>
+    public bool BareFrames { get; set; }
+
     /// <summary>Closes the window after the current frame.</summary>
     public void Stop() => stopRequested = true;
 
@@ -98,7 +107,7 @@ public sealed class WindowHost
             Naive = RenderSettings.Renderer.Read(context.Settings) == RenderSettings.Naive,
         };
         Engine.Rendering.IRenderer? previousRenderer = context.Renderer;
-        context.Renderer = renderer;
+        context.Renderer = Renderer = renderer;
         int result = 0;
         var clock = Stopwatch.StartNew();
         long allocatedAtWarm = 0, allocatedAtEnd = -1;
@@ -124,7 +133,13 @@ public sealed class WindowHost
                 input.Poll(context.Input);
                 options.BeforeFrame?.Invoke();
                 Raylib_cs.Raylib.BeginDrawing();
-                context.RunFrame(Raylib_cs.Raylib.GetFrameTime());
+                if (BareFrames)
+                {
+                    Raylib_cs.Raylib.ClearBackground(Raylib_cs.Color.Black);
+                    Raylib_cs.Raylib.EndDrawing();
+                    continue;
+                }
+                context.RunFrame(options.FixedFrameTime > 0f ? options.FixedFrameTime : Raylib_cs.Raylib.GetFrameTime());
                 FramesRun++;
                 if (FramesRun == WarmupFrames) allocatedAtWarm = GC.GetAllocatedBytesForCurrentThread();
                 bool last = options.MaxFrames > 0 && FramesRun >= options.MaxFrames;
@@ -142,6 +157,7 @@ public sealed class WindowHost
             if (FramesRun > WarmupFrames)
                 BytesPerSteadyFrame = ((allocatedAtEnd >= 0 ? allocatedAtEnd : GC.GetAllocatedBytesForCurrentThread()) - allocatedAtWarm) / (double)(FramesRun - WarmupFrames);
             context.Renderer = previousRenderer;
+            Renderer = null;
             renderer.Dispose();
             // Hand the voices back to a silent output, which closes the device before the window goes.
             audio.SetOutput(new NullAudioOutput());

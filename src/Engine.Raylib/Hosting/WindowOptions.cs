@@ -23,4 +23,7 @@ public sealed record WindowOptions
     /// the frame runs, so a caller can add input of its own on top (a scripted player) or act between frames.
     /// </summary>
     public Action? BeforeFrame { get; init; }
+
+    /// <summary>Game seconds per frame whatever the clock says (recordings and benchmarks); 0 uses the measured frame time.</summary>
+    public float FixedFrameTime { get; init; }
 }

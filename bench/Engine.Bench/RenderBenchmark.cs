@@ -1,0 +1,181 @@
+using System.Diagnostics;
+using LastFuse.Engine;
+using LastFuse.Engine.Content;
+using LastFuse.Engine.Input;
+using LastFuse.Engine.Raylib.Hosting;
+using LastFuse.Engine.Raylib.Rendering;
+using LastFuse.Game;
+using LastFuse.Game.Core;
+using LastFuse.Game.Mission;
+using LastFuse.Packages.Player;
+
+namespace LastFuse.Bench;
+
+/// <summary>
+/// The five regions in a 1280 × 720 window with the frame cap off, each from its player's spot after Start with
+/// the level's terrorists arriving and fighting (the player cannot die and the bomb never goes off). The view
+/// turns a full circle at a fixed rate of game time (a fixed 1/60 s per frame, so every run sees the same path),
+/// and the frames go round three ways: the batched renderer, the naive one, and a bare frame that only clears the
+/// window. Consecutive frames show nearly the same picture, so the two renderers are compared on the same views
+/// and under the same load from the rest of the machine. Needs a display: run it under xvfb-run.
+/// </summary>
+public sealed class RenderBenchmark : IBenchmark
+{
+    private const int Level = 5;
+    private const float FrameTime = 1f / 60f;
+    private const int SettleFrames = 90;
+    private const int WarmupRounds = 60;
+    private const int MeasuredRounds = 600;
+    private const float TurnSeconds = MeasuredRounds * 2 * FrameTime;
+    private static readonly string[] Scenes = ["GamePlayRegion01", "GamePlayRegion02", "GamePlayRegion03", "GamePlayRegion04", "GamePlayRegion05"];
+
+    public string Name => "render";
+
+    public void Run(TextWriter output)
+    {
+        if (!WindowHost.HasDisplay(out string reason))
+        {
+            output.WriteLine($"skipped: {reason}");
+            return;
+        }
+        var context = new EngineContext();
+        ContentSetup.Attach(context, BenchContent.Root(), BenchContent.Assemblies);
+        GameSetup.Attach(context);
+        context.Settings.Set("window.fps", "0");
+        var run = new Pass(context, output);
+        var host = new WindowHost(context, new WindowOptions
+        {
+            ContentRoot = BenchContent.Root(),
+            FixedFrameTime = FrameTime,
+            BeforeFrame = () => run.BeforeFrame(),
+        });
+        run.Host = host;
+        host.Run();
+        run.PrintBare();
+    }
+
+    private enum Way { Batched, Naive, Bare }
+
+    /// <summary>One pass through the regions, driven from the window's frame hook.</summary>
+    private sealed class Pass(EngineContext context, TextWriter output)
+    {
+        public WindowHost Host = null!;
+        private readonly List<double> bare = new(), allBare = new();
+        private readonly List<double>[] times = [new(), new()];
+        private readonly long[] drawCalls = new long[2], triangles = new long[2];
+        private int region = -1, frame;
+        private long lastStamp, allocatedAtStart;
+        private Way lastWay;
+        private bool measuring;
+        private TouchLook? look;
+        private GameController? mission;
+        private float startYaw;
+
+        public void BeforeFrame()
+        {
+            long now = Stopwatch.GetTimestamp();
+            if (measuring) Record(now);
+            lastStamp = now;
+            if (region < 0 || frame >= SettleFrames + 3 * (WarmupRounds + MeasuredRounds))
+            {
+                if (region >= 0) PrintRegion();
+                if (++region == Scenes.Length)
+                {
+                    measuring = false;
+                    Host.Stop();
+                    return;
+                }
+                Begin(Scenes[region]);
+            }
+            Step();
+            frame++;
+        }
+
+        private void Begin(string scene)
+        {
+            if (!context.Scenes.LoadNow(scene)) throw new InvalidOperationException($"The {scene} scene didn't load.");
+            Game_Controller.Instance().selected_Level = Level;
+            frame = 0;
+            look = null;
+            mission = null;
+            measuring = false;
+            foreach (List<double> t in times) t.Clear();
+            bare.Clear();
+            Array.Clear(drawCalls);
+            Array.Clear(triangles);
+        }
+
+        private void Step()
+        {
+            if (frame == 2) context.Input.SetKey(Key.Enter, true); // the briefing's Start, as a player presses it
+            if (frame == 3) context.Input.SetKey(Key.Enter, false);
+            if (frame == 4)
+            {
+                GameObject rig = context.Objects.Find(GameController.PlayerRigName)
+                                 ?? throw new InvalidOperationException($"No player rig in {Scenes[region]}.");
+                look = rig.GetComponent<TouchLook>();
+                startYaw = look?.Yaw ?? 0f;
+                mission = Game_Controller.Instance().ref_gameController;
+            }
+            if (mission is not null)
+            {
+                mission.ref_bombTimer = 1e6f;
+                if (mission.player_Health is { } health) health.FillAmount = 1f;
+            }
+            int round = frame - SettleFrames;
+            Way way = round < 0 ? Way.Batched : (Way)(round % 3);
+            // The view turns with game time, which only bare frames leave standing.
+            if (look is not null && round >= 0) look.SetAngles(startYaw + 360f * (float)(context.Time.UnscaledTime % TurnSeconds) / TurnSeconds, 0f);
+            Host.BareFrames = way == Way.Bare;
+            if (Host.Renderer is { } renderer) renderer.Naive = way == Way.Naive;
+            if (round == 3 * WarmupRounds) allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
+            measuring = round >= 3 * WarmupRounds;
+            lastWay = way;
+        }
+
+        private void Record(long now)
+        {
+            double ms = Stopwatch.GetElapsedTime(lastStamp, now).TotalMilliseconds;
+            if (lastWay == Way.Bare)
+            {
+                bare.Add(ms);
+                allBare.Add(ms);
+                return;
+            }
+            int i = (int)lastWay;
+            times[i].Add(ms);
+            drawCalls[i] += Host.Renderer?.LastDrawCalls ?? 0;
+            triangles[i] += Host.Renderer?.LastTriangles ?? 0;
+        }
+
+        private void PrintRegion()
+        {
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart;
+            int frames = times[0].Count + times[1].Count;
+            double ours = Median(times[0]), naive = Median(times[1]), floor = Median(bare);
+            int alive = context.Objects.FindAll<Game.Actors.EnemyController>().Count(e => e.ref_enemeyBehavior == Game.Actors.EnemyType.Aggressive && e.isAlive);
+            output.WriteLine($"{Scenes[region]}  ({alive} terrorists alive at the end; bare frame {floor:0.00} ms)");
+            for (int i = 0; i < 2; i++)
+            {
+                int n = Math.Max(1, times[i].Count);
+                output.WriteLine($"   {(i == 0 ? "batched" : "naive  ")}  median {Median(times[i]),6:0.00} ms  p99 {Percentile(times[i], 0.99),6:0.00} ms  " +
+                                 $"({1000 / Median(times[i]),4:0} fps)  {drawCalls[i] / (double)n,6:0} draw calls  {triangles[i] / (double)n,7:0} triangles per frame");
+            }
+            output.WriteLine($"   batched / naive {ours / naive:0.00}   batched fps / bare fps {floor / ours:0.00}   batched p99 / median {Percentile(times[0], 0.99) / ours:0.00}   " +
+                             $"{allocated / (double)Math.Max(1, frames):0.#} bytes allocated per game frame");
+        }
+
+        public void PrintBare() =>
+            output.WriteLine($"bare frame (clear and show, same window)  median {Median(allBare):0.00} ms  p99 {Percentile(allBare, 0.99):0.00} ms  ({1000 / Median(allBare):0} fps)");
+
+        private static double Median(List<double> values) => Percentile(values, 0.5);
+
+        private static double Percentile(List<double> values, double p)
+        {
+            if (values.Count == 0) return double.NaN;
+            double[] sorted = values.ToArray();
+            Array.Sort(sorted);
+            return sorted[Math.Min(sorted.Length - 1, (int)(sorted.Length * p))];
+        }
+    }
+}
