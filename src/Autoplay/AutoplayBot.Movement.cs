@@ -22,7 +22,9 @@ public sealed partial class AutoplayBot
     private double replanAt, stuckCheckAt, unstickUntil;
     private Vector3 stuckCheckFrom;
     private Transform? bomb;
-    private bool strafeLeft;
+    private bool strafeLeft, retreating;
+    private Vector3 lookout;
+    private Vector3? zoneEdge;
 
     private void HoldTheSpawn(bool fighting)
     {
@@ -63,6 +65,7 @@ public sealed partial class AutoplayBot
         if (!siteCleared && distance <= LookoutDistance && timeToLook && !hud.DefuseOffered)
         {
             StandStill();
+            lookout = Feet;
             if (!fighting) Scan(180f);
             bool allDown = hud.KillsRequired > 0 && hud.Kills >= hud.KillsRequired;
             if (allDown || (scanned >= 360f && Now - Math.Max(lastSeenAt, lastHitAt) >= QuietBeforeGoingIn))
@@ -78,7 +81,31 @@ public sealed partial class AutoplayBot
             Hands.Tap(BotKeys.Medkit);
             medkitAt = Now + 1.5;
         }
-        if (distance > AtTheBomb) WalkTo(site, run: distance > 3f, lookAlong: !fighting);
+        // Hit inside the zone with the bar far from done: back out to where it looked from, where hits cost little,
+        // and look the site over again.
+        if (hud.DefuseOffered && Now - lastHitAt < 0.1 && hud.DefuseProgress < 0.7f && timeToLook)
+        {
+            retreating = true;
+            if (Trace is not null) Note("shot at in the zone, backing out");
+        }
+        if (retreating)
+        {
+            if (!hud.DefuseOffered && Angles.Flat(site - Feet).Length() > LookoutDistance - 1f)
+            {
+                retreating = false;
+                siteCleared = false;
+                scanned = 0f;
+                StandStill();
+            }
+            else WalkTo(lookout, run: !fighting, lookAlong: !fighting);
+            Hands.Hold(BotKeys.Defuse, false);
+            return;
+        }
+        if (!hud.DefuseOffered) zoneEdge = null;
+        else zoneEdge ??= Feet;
+        // Just inside the zone is enough: the way out stays short.
+        bool inFarEnough = zoneEdge is { } edge && Angles.Flat(Feet - edge).Length() > 1f;
+        if (distance > AtTheBomb && !inFarEnough) WalkTo(site, run: distance > 3f && !hud.DefuseOffered, lookAlong: !fighting);
         else StandStill();
         Defuse();
     }

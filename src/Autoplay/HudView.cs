@@ -19,7 +19,7 @@ public sealed class HudView
     private readonly EngineContext context;
     private Scene? scene;
     private GameObject? startingPanel, hud, completePanel, failedPanel, defuseControl, defuseBar;
-    private Image? healthFill;
+    private Image? healthFill, defuseFill;
     private Text? bombLabel, killLabel, medkitLabel;
 
     public HudView(EngineContext context) => this.context = context;
@@ -37,6 +37,7 @@ public sealed class HudView
             failedPanel = Find("FailedPanel");
             defuseControl = Find("Hud/Defuse/DefuseHint/DefuseButton");
             defuseBar = Find("Hud/Defuse/DefuseBar");
+            defuseFill = Find("Hud/Defuse/DefuseBar/Fill")?.GetComponent<Image>();
             healthFill = Find("Hud/Health/Bar/Fill")?.GetComponent<Image>();
             bombLabel = Find("Hud/BombTimerText")?.GetComponent<Text>();
             killLabel = Find("Hud/Kills/EnemiesCountLabel")?.GetComponent<Text>();
@@ -57,6 +58,9 @@ public sealed class HudView
     /// <summary>The defuse control is up: the player stands at the bomb.</summary>
     public bool DefuseOffered => Shown(defuseControl);
     public bool DefuseBarShown => Shown(defuseBar);
+
+    /// <summary>How far the defuse bar has filled, 0 to 1; 0 while it is hidden.</summary>
+    public float DefuseProgress => DefuseBarShown && defuseFill.IsAlive() ? defuseFill!.FillAmount : 0f;
 
     /// <summary>The health bar's fill, 0 to 1.</summary>
     public float Health => healthFill.IsAlive() ? healthFill!.FillAmount : 0f;
