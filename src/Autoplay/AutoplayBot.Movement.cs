@@ -76,7 +76,7 @@ public sealed partial class AutoplayBot
             return;
         }
         // Every hit inside the zone takes 0.4 of the bar: with less than 0.85 two of them end the level.
-        if (distance <= LookoutDistance && hud.Health < 0.85f && hud.Medkits > 0 && Now >= medkitAt && !hud.DefuseBarShown)
+        if (siteCleared && !retreating && distance <= LookoutDistance && hud.Health < 0.85f && hud.Medkits > 0 && Now >= medkitAt && !hud.DefuseBarShown)
         {
             Hands.Tap(BotKeys.Medkit);
             medkitAt = Now + 1.5;
