@@ -655,6 +655,21 @@ def tex_hostage_shirt():
     return c
 
 
+def tex_hostage_shirt_red():
+    # A red check for the snow, where the light shirt is lost against the ground.
+    base = hexc("B8452E")
+    c = Canvas(128, 128, ss=2, bg=base)
+    stripe = alpha(hexc("3A1E18"), 110)
+    for k in range(0, 128, 16):
+        c.rect(k, 0, k + 6, 128, stripe)
+        c.rect(0, k, 128, k + 6, stripe)
+    c.rect(62, 0, 66, 128, alpha(shade(base, 0.8), 255))    # button placket
+    for y in range(12, 128, 22):
+        c.circle(64, y, 2.2, hexc("E8E2D6"))
+    c.poly([(40, 0), (64, 18), (88, 0)], shade(base, 0.85))  # collar
+    return c
+
+
 # --------------------------------------------------------------------------
 # UI sprites
 # --------------------------------------------------------------------------
@@ -1389,7 +1404,7 @@ def catalogue():
     items += [("helmet_%d" % i, lambda i=i: tex_helmet(i)) for i in range(4)]
     items += [("face_%d" % i, lambda i=i: tex_face(i)) for i in range(5)]
     items += [("uniform_%d" % i, lambda i=i: tex_uniform(i)) for i in range(4)]
-    items += [("hostage_shirt", tex_hostage_shirt)]
+    items += [("hostage_shirt", tex_hostage_shirt), ("hostage_shirt_red", tex_hostage_shirt_red)]
     items += [("ui_gold", ui_gold), ("ui_gem", ui_gem), ("ui_lock", ui_lock), ("ui_medkit", ui_medkit),
               ("ui_armor", ui_armor), ("ui_crosshair", ui_crosshair), ("ui_vignette", ui_vignette),
               ("ui_button", ui_button), ("ui_radial", ui_radial), ("bomb_site_a", bomb_site_a),
