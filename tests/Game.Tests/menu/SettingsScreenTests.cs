@@ -21,6 +21,9 @@ public class SettingsScreenTests
     private static (string Sound, string Music) Sprites(MenuScene m) =>
         (Picture(m, Dialog + "/Panel/Sound/Toggle"), Picture(m, Dialog + "/Panel/Music/Toggle"));
 
+    private static (string Sound, string Music) Words(MenuScene m) =>
+        (m.Host.ReadLabel(Dialog + "/Panel/Sound/Toggle/State"), m.Host.ReadLabel(Dialog + "/Panel/Music/Toggle/State"));
+
     private static string Picture(MenuScene m, string path) => UiDriver.FindObject(m.Context, path, true)!.GetComponent<Image>()!.Sprite;
 
     private static Slider SensitivitySlider(MenuScene m) => UiDriver.FindObject(m.Context, Dialog + "/Panel/Sensitivity/Slider", true)!.GetComponent<Slider>()!;
@@ -31,7 +34,9 @@ public class SettingsScreenTests
         using MenuScene menu = Open();
 
         Assert.Equal((On, On), Sprites(menu));
+        Assert.Equal(("ON", "ON"), Words(menu));
         Assert.Equal(0.5f, SensitivitySlider(menu).Value, 4);
+        Assert.StartsWith("0.50 · half a turn in 16.2 cm at 800 dpi", menu.Host.ReadLabel(Dialog + "/Panel/Sensitivity/Value"));
         Assert.False(SavedKeys.RotationSensitivity.Exists(menu.Context.Prefs));
     }
 
@@ -41,7 +46,7 @@ public class SettingsScreenTests
         using MenuScene menu = Open();
 
         menu.Press(Dialog + "/Panel/Sound/Toggle");
-        Assert.Equal((1, Off), (SavedKeys.SoundValue.Read(menu.Context.Prefs), Sprites(menu).Sound));
+        Assert.Equal((1, Off, "OFF"), (SavedKeys.SoundValue.Read(menu.Context.Prefs), Sprites(menu).Sound, Words(menu).Sound));
         menu.Press(Dialog + "/Panel/Sound/Toggle");
 
         Assert.Equal((0, On), (SavedKeys.SoundValue.Read(menu.Context.Prefs), Sprites(menu).Sound));
@@ -89,6 +94,7 @@ public class SettingsScreenTests
         });
 
         Assert.Equal((Off, Off), Sprites(menu));
+        Assert.Equal(("OFF", "OFF"), Words(menu));
         Assert.DoesNotContain(menu.Host.PlayedSounds(), s => s.Clip == "click");
     }
 }

@@ -79,6 +79,50 @@ public sealed class MissionScenarioTests : IDisposable
     }
 
     [Fact]
+    public void Losing_focus_pauses_the_level_and_stops_the_bomb_clock_and_the_settings_changed_meanwhile_apply_on_return()
+    {
+        run.PressStart();
+        run.LetTheFirstWaveCome();
+        run.WaitForTheBombCountdown();
+
+        Context.Input.HasFocus = false;
+        host.Step();
+        Assert.True(run.Shown("GamePlayCanvas/PausePanel"), "the pause panel shows when the window loses focus");
+        Assert.Equal(0f, Context.Time.TimeScale);
+        float left = Mission.ref_bombTimer;
+        host.StepSeconds(5f);
+        Assert.Equal(left, Mission.ref_bombTimer);
+
+        // Back at the window, the player goes into the settings from the pause panel while the clock stays stopped.
+        Context.Input.HasFocus = true;
+        host.ClickControl("PausePanel/Card/Settings");
+        host.Step();
+        Assert.True(run.Shown("GamePlayCanvas/SettingsScreen"));
+        Assert.False(run.Shown("GamePlayCanvas/PausePanel"));
+        Engine.Rendering.VideoSettings.FieldOfView.Write(Context.Settings, 100f);
+        SavedKeys.RotationSensitivity.Write(Context.Prefs, 0.9f);
+        // The HUD's keys stay locked behind the screen.
+        int medkits = SavedKeys.Madikit.Read(Context.Prefs);
+        host.Tap(Engine.Input.Key.H);
+        host.Step();
+        Assert.Equal(medkits, SavedKeys.Madikit.Read(Context.Prefs));
+        host.Tap(Engine.Input.Key.Escape);
+        host.Step();
+        Assert.False(run.Shown("GamePlayCanvas/SettingsScreen"));
+        Assert.True(run.Shown("GamePlayCanvas/PausePanel"), "Esc backs out of the settings to the pause panel");
+        Assert.Equal(left, Mission.ref_bombTimer);
+
+        host.Step();
+        host.Tap(Engine.Input.Key.Escape);
+        host.StepSeconds(0.5f);
+        Assert.False(run.Shown("GamePlayCanvas/PausePanel"));
+        Assert.True(Mission.ref_bombTimer < left, "the bomb counts again after Resume");
+        Assert.Equal(100f, run.Eye.GameObject.GetComponent<Engine.Rendering.Camera>()!.FieldOfView);
+        var look = run.Rig.GetComponent<Packages.Player.TouchLook>()!;
+        Assert.Equal(Engine.Input.ControlSettings.DegreesPerCount(0.9f), look.XSensitivity);
+    }
+
+    [Fact]
     public void Level_1_lost_when_the_bomb_runs_out_shows_the_explosion_and_the_failed_panel()
     {
         run.PressStart();
