@@ -1,5 +1,6 @@
 using System.Numerics;
 using LastFuse.Engine;
+using LastFuse.Engine.Input;
 using LastFuse.Packages.Player.Weapons;
 
 namespace LastFuse.Autoplay;
@@ -28,7 +29,7 @@ public sealed partial class AutoplayBot
         if (!inView)
         {
             if (target is not null && Now - lastSeenAt > 0.4) target = null;
-            Hands.HoldFire(false);
+            Hands.Hold(InputAction.Fire, false);
             return false;
         }
         if (seen.Root != target)
@@ -61,15 +62,15 @@ public sealed partial class AutoplayBot
         PlayerWeapon? weapon = holder.IsAlive() ? holder!.Current : null;
         if (weapon is null || weapon.IsReloading || !onTarget || weapon.Magazine == 0)
         {
-            Hands.HoldFire(false);
+            Hands.Hold(InputAction.Fire, false);
             return;
         }
         if (weapon.Automatic)
         {
-            if (Now < burstEnd) Hands.HoldFire(true);
-            else if (Hands.FireHeld)
+            if (Now < burstEnd) Hands.Hold(InputAction.Fire, true);
+            else if (Hands.IsHeld(InputAction.Fire))
             {
-                Hands.HoldFire(false);
+                Hands.Hold(InputAction.Fire, false);
                 nextBurst = Now + Draw(0.2f, 0.35f);
                 NewAimError();
             }
@@ -77,7 +78,7 @@ public sealed partial class AutoplayBot
             return;
         }
         if (Now < nextClick) return;
-        Hands.TapFire();
+        Hands.Tap(InputAction.Fire);
         nextClick = Now + 1.0 / MathF.Max(0.5f, weapon.FireRate) + Draw(0.02f, 0.06f);
         if (++shotsInBurst < burstSize) return;
         shotsInBurst = 0;
@@ -89,7 +90,7 @@ public sealed partial class AutoplayBot
     /// <summary>Draws the owned weapon that does the most damage a second and still has rounds, grenades aside.</summary>
     private void ChooseWeapon()
     {
-        if (!holder.IsAlive() || Now < switchAt || Hands.FireHeld) return;
+        if (!holder.IsAlive() || Now < switchAt || Hands.IsHeld(InputAction.Fire)) return;
         int best = -1;
         float bestRate = 0f;
         for (int i = 0; i < WeaponHolder.SlotCount; i++)
@@ -104,7 +105,7 @@ public sealed partial class AutoplayBot
             }
         }
         if (best < 0 || best == holder!.CurrentSlot) return;
-        Hands.Tap(BotKeys.WeaponSlot(best));
+        Hands.Tap(BotHands.WeaponSlot(best));
         switchAt = Now + 0.6;
     }
 
@@ -120,7 +121,7 @@ public sealed partial class AutoplayBot
     {
         if (!holder.IsAlive() || holder!.Current is not { } w || Now < reloadAt || Now - lastSeenAt < 0.6) return;
         if (w.IsReloading || w.Reserve == 0 || w.Magazine * 2 >= w.MagazineSize) return;
-        Hands.Tap(BotKeys.Reload);
+        Hands.Tap(InputAction.Reload);
         reloadAt = Now + w.ReloadTime + 0.5;
     }
 

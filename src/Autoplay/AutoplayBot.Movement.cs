@@ -1,5 +1,6 @@
 using System.Numerics;
 using LastFuse.Engine;
+using LastFuse.Engine.Input;
 using LastFuse.Game.Mission;
 
 namespace LastFuse.Autoplay;
@@ -78,7 +79,7 @@ public sealed partial class AutoplayBot
         // Every hit inside the zone takes 0.4 of the bar: with less than 0.85 two of them end the level.
         if (siteCleared && !retreating && distance <= LookoutDistance && hud.Health < 0.85f && hud.Medkits > 0 && Now >= medkitAt && !hud.DefuseBarShown)
         {
-            Hands.Tap(BotKeys.Medkit);
+            Hands.Tap(InputAction.Medkit);
             medkitAt = Now + 1.5;
         }
         // Hit inside the zone with the bar far from done: back out to where it looked from, where hits cost little,
@@ -98,7 +99,7 @@ public sealed partial class AutoplayBot
                 StandStill();
             }
             else WalkTo(lookout, run: !fighting, lookAlong: !fighting);
-            Hands.Hold(BotKeys.Defuse, false);
+            Hands.Hold(InputAction.Defuse, false);
             return;
         }
         if (!hud.DefuseOffered) zoneEdge = null;
@@ -115,12 +116,12 @@ public sealed partial class AutoplayBot
     private void Defuse()
     {
         bool offered = hud.DefuseOffered;
-        if (offered && !hud.DefuseBarShown && Hands.IsHeld(BotKeys.Defuse))
+        if (offered && !hud.DefuseBarShown && Hands.IsHeld(InputAction.Defuse))
         {
-            Hands.Hold(BotKeys.Defuse, false);
+            Hands.Hold(InputAction.Defuse, false);
             return;
         }
-        Hands.Hold(BotKeys.Defuse, offered);
+        Hands.Hold(InputAction.Defuse, offered);
     }
 
     private bool FindBomb()
@@ -132,15 +133,15 @@ public sealed partial class AutoplayBot
 
     /// <summary>It held a movement key last frame.</summary>
     private bool Walking =>
-        Hands.IsHeld(BotKeys.Forward) || Hands.IsHeld(BotKeys.Back) || Hands.IsHeld(BotKeys.Left) || Hands.IsHeld(BotKeys.Right);
+        Hands.IsHeld(InputAction.MoveForward) || Hands.IsHeld(InputAction.MoveBack) || Hands.IsHeld(InputAction.MoveLeft) || Hands.IsHeld(InputAction.MoveRight);
 
     private void StandStill()
     {
-        Hands.Hold(BotKeys.Forward, false);
-        Hands.Hold(BotKeys.Back, false);
-        Hands.Hold(BotKeys.Run, false);
-        Hands.Hold(BotKeys.Left, false);
-        Hands.Hold(BotKeys.Right, false);
+        Hands.Hold(InputAction.MoveForward, false);
+        Hands.Hold(InputAction.MoveBack, false);
+        Hands.Hold(InputAction.Run, false);
+        Hands.Hold(InputAction.MoveLeft, false);
+        Hands.Hold(InputAction.MoveRight, false);
         stuckCheckAt = Now + 1.0;
         stuckCheckFrom = Feet;
     }
@@ -173,18 +174,18 @@ public sealed partial class AutoplayBot
         float forward = MathF.Cos(heading * MathF.PI / 180f), right = MathF.Sin(heading * MathF.PI / 180f);
         const float press = 0.38f;
         if (lookAlong && MathF.Abs(heading) > 40f) forward = right = 0f;
-        Hands.Hold(BotKeys.Forward, forward > press || unsticking);
-        Hands.Hold(BotKeys.Back, forward < -press && !unsticking);
-        Hands.Hold(BotKeys.Run, run && forward > 0.85f && !unsticking);
-        Hands.Hold(BotKeys.Left, unsticking ? strafeLeft : right < -press);
-        Hands.Hold(BotKeys.Right, unsticking ? !strafeLeft : right > press);
+        Hands.Hold(InputAction.MoveForward, forward > press || unsticking);
+        Hands.Hold(InputAction.MoveBack, forward < -press && !unsticking);
+        Hands.Hold(InputAction.Run, run && forward > 0.85f && !unsticking);
+        Hands.Hold(InputAction.MoveLeft, unsticking ? strafeLeft : right < -press);
+        Hands.Hold(InputAction.MoveRight, unsticking ? !strafeLeft : right > press);
         bool moving = forward > press || forward < -press || MathF.Abs(right) > press;
 
         if (Now < stuckCheckAt) return;
         // Kept walking for a second and barely moved: hop and side-step, then plan again.
         if (moving && Angles.Flat(feet - stuckCheckFrom).Length() < 0.5f)
         {
-            Hands.Tap(BotKeys.Jump);
+            Hands.Tap(InputAction.Jump);
             if (Trace is not null) Note(FormattableString.Invariant($"stuck at {feet}, hopping aside"));
             strafeLeft = dice.Next(2) == 0;
             unstickUntil = Now + 0.5;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using LastFuse.Engine;
+using LastFuse.Engine.Input;
 using LastFuse.Game.Core;
 using LastFuse.Packages.Player;
 using LastFuse.Packages.Player.Weapons;
@@ -71,7 +72,7 @@ public sealed partial class AutoplayBot
     public void BeforeFrame()
     {
         Think();
-        Hands.Apply(context.Input);
+        Hands.Apply(context);
     }
 
     /// <summary>Lets go of everything and plays no more (a person took over, or the run was called off).</summary>
@@ -79,7 +80,7 @@ public sealed partial class AutoplayBot
     {
         phase = Phase.Done;
         Hands.ReleaseAll();
-        Hands.Apply(context.Input);
+        Hands.Apply(context);
     }
 
     /// <summary>Ends the run as a timeout with a reason (the caller's frame budget ran out).</summary>
@@ -141,7 +142,7 @@ public sealed partial class AutoplayBot
         if (hud.BriefingShown)
         {
             if (briefingSeenAt < 0) briefingSeenAt = context.Time.UnscaledTime;
-            if (context.Time.UnscaledTime - briefingSeenAt > 0.5) Hands.Tap(BotKeys.Start);
+            if (context.Time.UnscaledTime - briefingSeenAt > 0.5) Hands.Tap(InputAction.Start);
             return;
         }
         if (!hud.HudShown) return;
@@ -234,7 +235,7 @@ public sealed partial class AutoplayBot
     private void UseMedkit()
     {
         if (hud.Health >= 0.4f || hud.Medkits <= 0 || Now < medkitAt) return;
-        Hands.Tap(BotKeys.Medkit);
+        Hands.Tap(InputAction.Medkit);
         medkitAt = Now + 1.5;
     }
 }

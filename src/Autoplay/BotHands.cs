@@ -1,32 +1,39 @@
 using System.Numerics;
+using LastFuse.Engine;
 using LastFuse.Engine.Input;
 
 namespace LastFuse.Autoplay;
 
 /// <summary>
-/// The scripted player's keyboard and mouse. It keeps what it holds and writes it into the engine's input once per
-/// frame, after the window has read the real devices (which rewrites every key) or between the headless host's frames.
-/// A tap holds a key for one frame; the next frame lets it go, so the game sees one press.
+/// The scripted player's keyboard and mouse. It holds and taps actions (move forward, fire, defuse...) and, once per
+/// frame, presses whatever key or button the player's controls bind to each, then adds its mouse travel. In the window
+/// this comes after the real devices have been read (which rewrites every key); headless, between the host's frames.
+/// A tap holds for one frame and lets go the next, so the game sees one press.
 /// </summary>
 public sealed class BotHands
 {
-    private readonly bool[] held = new bool[(int)Key.Count];
-    private readonly bool[] tapped = new bool[(int)Key.Count];
-    private readonly bool[] wasDown = new bool[(int)Key.Count];
-    private bool fireHeld, fireTapped, fireWasDown;
+    /// <summary>Every action it may press, so that what it lets go of is released.</summary>
+    private static readonly InputAction[] Used =
+    [
+        InputAction.Start, InputAction.MoveForward, InputAction.MoveBack, InputAction.MoveLeft, InputAction.MoveRight,
+        InputAction.Run, InputAction.Jump, InputAction.Fire, InputAction.Reload, InputAction.Defuse, InputAction.Medkit,
+        InputAction.Weapon1, InputAction.Weapon2, InputAction.Weapon3, InputAction.Weapon4,
+        InputAction.Weapon5, InputAction.Weapon6, InputAction.Weapon7, InputAction.Weapon8,
+    ];
+
+    private readonly bool[] held = new bool[(int)InputAction.Count];
+    private readonly bool[] tapped = new bool[(int)InputAction.Count];
+    private readonly bool[] wasDown = new bool[(int)InputAction.Count];
     private Vector2 look;
 
-    public bool IsHeld(Key key) => held[(int)key];
+    public bool IsHeld(InputAction action) => held[(int)action];
 
-    public void Hold(Key key, bool down) => held[(int)key] = down;
+    public void Hold(InputAction action, bool down) => held[(int)action] = down;
 
-    public void Tap(Key key) => tapped[(int)key] = true;
+    public void Tap(InputAction action) => tapped[(int)action] = true;
 
-    public void HoldFire(bool down) => fireHeld = down;
-
-    public void TapFire() => fireTapped = true;
-
-    public bool FireHeld => fireHeld;
+    /// <summary>The action that draws the weapon in a slot (0 to 7).</summary>
+    public static InputAction WeaponSlot(int slot) => InputAction.Weapon1 + slot;
 
     /// <summary>Mouse travel in pixels for the next frame.</summary>
     public void Look(Vector2 pixels) => look += pixels;
@@ -35,19 +42,27 @@ public sealed class BotHands
     {
         Array.Clear(held);
         Array.Clear(tapped);
-        fireHeld = fireTapped = false;
         look = Vector2.Zero;
     }
 
-    /// <summary>Writes this frame's keys, button and mouse travel into the input.</summary>
-    public void Apply(InputState input)
+    /// <summary>Writes this frame's presses through the context's bindings, and the mouse travel, into its input.</summary>
+    public void Apply(EngineContext context)
     {
-        foreach (Key k in BotKeys.All)
+        InputState input = context.Input;
+        InputBindings bindings = InputBindings.Of(context);
+        foreach (InputAction action in Used)
         {
-            int i = (int)k;
-            input.SetKey(k, wasDown[i] = Down(held[i], ref tapped[i], wasDown[i]));
+            int i = (int)action;
+            bool down = wasDown[i] = Down(held[i], ref tapped[i], wasDown[i]);
+            InputBinding binding = bindings.BindingOf(action);
+            switch (binding.Kind)
+            {
+                case BindingKind.Key: input.SetKey(binding.Key, down); break;
+                case BindingKind.Mouse: input.SetMouseButton((MouseButton)binding.Code, down); break;
+                case BindingKind.WheelUp when down: input.AddWheel(1f); break;
+                case BindingKind.WheelDown when down: input.AddWheel(-1f); break;
+            }
         }
-        input.SetMouseButton(MouseButton.Left, fireWasDown = Down(fireHeld, ref fireTapped, fireWasDown));
         if (look != Vector2.Zero)
         {
             input.AddMouseDelta(look);
@@ -64,8 +79,7 @@ public sealed class BotHands
             tap = false;
             return true;
         }
-        if (!tap) return false;
-        if (wasDown) return false;
+        if (!tap || wasDown) return false;
         tap = false;
         return true;
     }

@@ -1,3 +1,4 @@
+using LastFuse.Engine.Input;
 using LastFuse.Game.Core;
 using LastFuse.Game.Mission;
 using LastFuse.Packages.Player;
@@ -34,6 +35,23 @@ public sealed class AutoplayBotTests : IDisposable
         Assert.True(result.Shots >= result.TerroristsDown, result.ToString());
         Assert.True(SavedKeys.Gold.Read(game.Context.Prefs) > 0, "the win paid its reward");
         Assert.Empty(game.Host.Errors);
+    }
+
+    [Fact]
+    public void With_the_controls_rebound_it_presses_the_new_keys_and_still_wins()
+    {
+        InputBindings bindings = InputBindings.Of(game.Context);
+        bindings.Rebind(InputAction.MoveForward, InputBinding.OfKey(Key.Up));
+        bindings.Rebind(InputAction.Fire, InputBinding.OfMouse(MouseButton.Right));
+        bindings.Rebind(InputAction.Defuse, InputBinding.OfKey(Key.F));
+        bindings.Rebind(InputAction.Start, InputBinding.OfKey(Key.Space));
+        SavedKeys.Madikit.Write(game.Context.Prefs, 5);
+        var bot = new AutoplayBot(game.Context);
+
+        AutoplayResult result = game.Play(bot, 1, 1);
+
+        Assert.True(result.Outcome == AutoplayOutcome.Complete, result.ToString());
+        Assert.True(result.Shots > 0, result.ToString());
     }
 
     [Fact]
