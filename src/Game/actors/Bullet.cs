@@ -1,27 +1,13 @@
 namespace LastFuse.Game.Actors;
 
-/// <summary>The kit's travelling bullet, muted by the sound switch. The switch is read once, the first time the component wakes.</summary>
+/// <summary>The kit's travelling bullet, muted by the sound switch when it first wakes.</summary>
 public class Bullet : Packages.Kit.Weapons.Bullet
 {
     private bool switchRead;
 
-    // The kit may already play on being enabled, which comes before the first run.
     protected override void OnEnabled()
     {
-        ReadSwitch();
+        SoundSwitch.ApplyOnce(ref switchRead, Context, Audio);
         base.OnEnabled();
-    }
-
-    protected override void OnFirstRun()
-    {
-        ReadSwitch();
-        base.OnFirstRun();
-    }
-
-    private void ReadSwitch()
-    {
-        if (switchRead) return;
-        switchRead = true;
-        SoundSwitch.Apply(Context, Audio);
     }
 }

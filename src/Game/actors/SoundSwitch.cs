@@ -15,8 +15,14 @@ internal static class SoundSwitch
     public static bool Muted(IPreferenceStore prefs) =>
         SavedKeys.EnableSound.Exists(prefs) && SavedKeys.EnableSound.Read(prefs) != 1;
 
-    public static void Apply(EngineContext context, AudioSource? source)
+    /// <summary>
+    /// Reads the switch once per component, the first time it is enabled: that comes before its first run and before
+    /// the kit plays anything (a bullet's flight, a hit), and later changes of the switch leave a live effect as it is.
+    /// </summary>
+    public static void ApplyOnce(ref bool read, EngineContext context, AudioSource? source)
     {
+        if (read) return;
+        read = true;
         if (source is not null) source.Mute = Muted(context.Prefs);
     }
 }
