@@ -18,17 +18,7 @@ public sealed partial class Game_Controller
     /// <summary>The gameplay HUD, which ends the level in its result panels.</summary>
     public IGamePlayCanvas? ref_GamePlayCanvas;
 
-    /// <summary>The wallet of the running scene; absent until the economy registers one.</summary>
-    public IMedkitWallet? ref_Store_Inventory;
-
     /// <summary>The registered voice director when it is still alive, otherwise null.</summary>
     internal ISoundDirector? LiveSoundDirector() =>
         ref_soundController is { } d && (d is not Component c || c.IsAlive()) ? d : null;
-}
-
-/// <summary>What the mission controller asks of the wallet `Store_Inventroy`.</summary>
-public interface IMedkitWallet
-{
-    /// <summary>Medkits owned.</summary>
-    int Get_Madikit();
 }

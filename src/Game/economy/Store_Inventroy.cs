@@ -14,7 +14,7 @@ namespace LastFuse.Game.Economy;
 /// spends. Becoming enabled refreshes the weapon buttons; the first run clears the store's weapon marks, grants the
 /// first-run medkit once per install and registers as `ref_Store_Inventory`. The catalogue is designer data.
 /// </summary>
-public sealed class Store_Inventroy : Behaviour, IMedkitWallet, IGoldWallet, IStoreItemReward
+public sealed class Store_Inventroy : Behaviour
 {
     /// <summary>The category whose items are weapons, bought once and unlocked for play.</summary>
     public const int WeaponsCategory = 1;

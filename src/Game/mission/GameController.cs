@@ -148,8 +148,7 @@ public sealed partial class GameController : Behaviour
 
     private void ApplyMaxHealth()
     {
-        if (Registry.ref_Store_Inventory is { } wallet && (wallet is not Component c || c.IsAlive()))
-            heathMultiplier += 5 * wallet.Get_Madikit();
+        if (Registry.LiveStoreInventory() is { } wallet) heathMultiplier += 5 * wallet.Get_Madikit();
         GameObject? rig = Context.Objects.Find(PlayerRigName);
         DamageHandler? handler = rig?.GetComponent<DamageHandler>() ?? rig?.GetComponentInChildren<DamageHandler>();
         if (handler is not null) handler.MaxHealth = heathMultiplier;

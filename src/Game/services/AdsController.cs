@@ -173,8 +173,7 @@ public sealed partial class AdsController : Behaviour
     {
         Game_Controller registry = Game_Controller.Instance();
         if (index == -1) registry.AddGold(Context.Prefs, VideoGold);
-        else if (registry.ref_Store_Inventory is IStoreItemReward store && (store is not Component c || c.IsAlive()))
-            store.PayVideoItem(index);
+        else if (registry.LiveStoreInventory() is { } store) store.PayVideoItem(index);
         else Context.Log.Error($"AdsController: no store is open to take the video's item {index}.");
         Context.Log.Info("HandleRewardBasedVideoRewarded event received for " +
                          args.Amount.ToString(CultureInfo.InvariantCulture) + " " + args.Type);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using LastFuse.Engine.UI;
 using LastFuse.Game.Core;
 using LastFuse.Game.Mission;
@@ -49,7 +50,8 @@ public class GameCompletePanelTests
         Assert.Equal(scoreCounterAfter, SavedKeys.AcheivedScoreCounter.Read(hud.Prefs));
         Assert.Equal(levelCounterAfter, SavedKeys.AcheivedLevelCounter.Read(hud.Prefs));
         Assert.Equal(0f, hud.TimeScale);
-        if (wallet) Assert.Equal([reward], hud.Context.Objects.Find("Wallet")!.GetComponent<GoldWalletStub>()!.Grants);
+        // Paid through the wallet, which shows the new balance.
+        if (wallet) Assert.Equal(gold.ToString(CultureInfo.InvariantCulture), hud.Host.ReadLabel("Coins"));
     }
 
     [Fact]

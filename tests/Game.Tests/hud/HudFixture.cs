@@ -4,6 +4,8 @@ using LastFuse.Engine.Hosting;
 using LastFuse.Engine.Scenes;
 using LastFuse.Engine.Services.Ads;
 using LastFuse.Engine.Storage;
+using LastFuse.Engine.UI;
+using LastFuse.Game.Economy;
 using LastFuse.Game.Core;
 using LastFuse.Game.Mission;
 using LastFuse.Game.Mission.Hud;
@@ -76,7 +78,12 @@ public sealed class HudFixture : IDisposable
         new GameObject(context, "Sounds").AddComponent<FakeSoundDirector>();
         new GameObject(context, AdsController.ObjectName).AddComponent<AdsController>();
         new GameObject(context, "PlayerController").AddComponent<Packages.Player.TouchLook>();
-        if (wallet) new GameObject(context, "Wallet").AddComponent<GoldWalletStub>();
+        if (wallet)
+        {
+            new GameObject(context, "Wallet").AddComponent<Store_Inventroy>();
+            // The wallet shows a gold grant on every label tagged "coins".
+            new GameObject(context, "Coins") { Tag = Store_Inventroy.CoinsTag }.AddComponent<Text>();
+        }
         GameObject template = context.Services.Get<ContentSceneSource>()!.GetTemplate(context, "Hud_GamePlayCanvas")
                               ?? throw new InvalidOperationException("No HUD template.");
         GameObject hud = context.Instantiate(template);

@@ -5,6 +5,7 @@ using LastFuse.Engine.Physics;
 using LastFuse.Engine.Scenes;
 using LastFuse.Engine.UI;
 using LastFuse.Game.Core;
+using LastFuse.Game.Economy;
 using LastFuse.Game.Mission;
 using LastFuse.Game.Tests.Core;
 using LastFuse.Packages.Combat;
@@ -109,7 +110,13 @@ public sealed class MissionFixture : IDisposable
             ctx.Scenes.KeepAcrossLoads(sounds);
             new GameObject(ctx, GameController.AdsObjectName).AddComponent<MessageJournal>();
         }
-        if (walletMedkits is { } medkits) new GameObject(ctx, "Wallet").AddComponent<StubWallet>().Medkits = medkits;
+        if (walletMedkits is { } medkits)
+        {
+            // A wallet past its first-run gift, holding that many medkits.
+            SavedKeys.FirstTime.Write(ctx.Prefs, 1);
+            SavedKeys.Madikit.Write(ctx.Prefs, medkits);
+            new GameObject(ctx, "Wallet").AddComponent<Store_Inventroy>();
+        }
 
         var rig = new GameObject(ctx, "PlayerController");
         rig.Transform.Position = FarAway;
