@@ -24,6 +24,7 @@ public sealed partial class EngineContext
     {
         Log = new Log();
         Time = new GameTime();
+        Log.Clock = () => Time.UnscaledTime;
         Input = new InputState();
         Objects = new ObjectRegistry(this);
         Routines = new RoutineScheduler(this);

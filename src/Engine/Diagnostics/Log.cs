@@ -11,12 +11,19 @@ public interface ILogSink
 /// </summary>
 public sealed class Log
 {
+    /// <summary>Seconds between two counts of the same failure repeating.</summary>
+    public const double RepeatReportSeconds = 1.0;
+
     private readonly List<ILogSink> sinks = new();
+    private readonly Dictionary<FailureKey, Repeats> failures = new();
 
     public void AddSink(ILogSink sink) => sinks.Add(sink);
     public void RemoveSink(ILogSink sink) => sinks.Remove(sink);
 
     public int ErrorCount { get; private set; }
+
+    /// <summary>The clock repeated failures are counted against, in seconds; the context gives its unscaled game time.</summary>
+    public Func<double>? Clock { get; set; }
 
     public void Info(string line)
     {
@@ -29,11 +36,60 @@ public sealed class Log
         foreach (ILogSink s in sinks) s.Write(line, true);
     }
 
-    /// <summary>A hook threw: name the object, the component type and the stack; the frame goes on.</summary>
+    /// <summary>
+    /// A hook threw: name the object, the component type and the stack; the frame goes on. The same failure again
+    /// (same hook, component type, exception type and throwing method) is not written out again: a hook that throws
+    /// every frame is counted, and the count written at most once a second.
+    /// </summary>
     internal void HookFailed(Component component, string hook, Exception e)
     {
+        string type = component.GetType().Name;
+        var key = new FailureKey(hook, component.GetType(), e.GetType(), SafeTargetSite(e));
+        double now = Clock?.Invoke() ?? 0;
+        if (failures.TryGetValue(key, out Repeats? seen))
+        {
+            seen.Unreported++;
+            if (now - seen.LastReport < RepeatReportSeconds)
+            {
+                ErrorCount++;
+                return;
+            }
+            string times = seen.Unreported == 1 ? "once more" : $"{seen.Unreported} more times";
+            seen.Unreported = 0;
+            seen.LastReport = now;
+            Error($"Exception in {hook} of {type} again ({e.GetType().Name}), {times} since it was last reported.");
+            return;
+        }
+        failures[key] = new Repeats { LastReport = now };
         string obj = component.GameObjectOrNull is { } go ? go.Transform.Path : "(unattached)";
-        Error($"Exception in {hook} of {component.GetType().Name} on '{obj}': {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+        Error($"Exception in {hook} of {type} on '{obj}': {e.GetType().Name}: {SafeMessage(e)}\n{SafeStackTrace(e)}");
+    }
+
+    // An exception type may compute its message or stack lazily, and that can throw as well; the report must not.
+    private static string SafeMessage(Exception e)
+    {
+        try { return e.Message; }
+        catch (Exception inner) { return $"(its message couldn't be read: {inner.GetType().Name})"; }
+    }
+
+    private static string SafeStackTrace(Exception e)
+    {
+        try { return e.StackTrace ?? ""; }
+        catch (Exception inner) { return $"(its stack couldn't be read: {inner.GetType().Name})"; }
+    }
+
+    private static System.Reflection.MethodBase? SafeTargetSite(Exception e)
+    {
+        try { return e.TargetSite; }
+        catch (Exception) { return null; }
+    }
+
+    private readonly record struct FailureKey(string Hook, Type Component, Type Exception, System.Reflection.MethodBase? Site);
+
+    private sealed class Repeats
+    {
+        public double LastReport;
+        public int Unreported;
     }
 }
 

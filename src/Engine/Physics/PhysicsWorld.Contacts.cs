@@ -9,6 +9,7 @@ public sealed partial class PhysicsWorld
     private readonly record struct ContactEvent(bool Began, ulong Key1, ulong Key2, Collider A, Collider B, Vector3 Point, Vector3 Normal, float Speed);
 
     private readonly List<ContactEvent> contactEvents = new();
+    private readonly HashSet<(bool Began, ulong Key1, ulong Key2)> contactsSeen = new();
 
     // The library raises these inside its step; we only record them and call the game's hooks after the step.
     private void OnBeginCollide(Arbiter arbiter) => Record(arbiter, began: true);
@@ -19,12 +20,8 @@ public sealed partial class PhysicsWorld
     {
         ref ContactData data = ref arbiter.Handle.Data;
         ulong k1 = data.Key.Key1, k2 = data.Key.Key2;
-        // Both bodies of a pair may report it.
-        for (int i = 0; i < contactEvents.Count; i++)
-        {
-            ContactEvent seen = contactEvents[i];
-            if (seen.Began == began && seen.Key1 == k1 && seen.Key2 == k2) return;
-        }
+        // Both bodies of a pair may report it; a set, since a pile of bodies makes tens of thousands of pairs.
+        if (!contactsSeen.Add((began, k1, k2))) return;
         if (!byShape.TryGetValue(k1, out Collider? a) || !byShape.TryGetValue(k2, out Collider? b)) return;
         RigidBody body1 = arbiter.Body1, body2 = arbiter.Body2;
         Vector3 point = Vector3.Zero, normal = Vector3.Zero;
@@ -59,6 +56,7 @@ public sealed partial class PhysicsWorld
             RaiseContact(e.B, new Collision(e.A, e.Point, -e.Normal, e.Speed), e.Began);
         }
         contactEvents.Clear();
+        contactsSeen.Clear();
     }
 
     private void RaiseContact(Collider self, Collision collision, bool began)

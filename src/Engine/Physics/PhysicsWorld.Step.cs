@@ -8,6 +8,9 @@ public sealed partial class PhysicsWorld
 {
     private const float PoseEpsilon = 1e-4f;
 
+    private readonly PairBudget pairBudget = new();
+    private bool pairBudgetReported;
+
     void IEngineModule.PhysicsStep(EngineContext ctx, float step) => Step(step);
 
     /// <summary>One fixed step: follow transforms, simulate, write poses back, raise trigger and collision hooks.</summary>
@@ -17,7 +20,13 @@ public sealed partial class PhysicsWorld
         SyncStatics();
         PrepareBodies(dt);
         PrepareCharacters(dt);
+        pairBudget.StartStep();
         world.Step(dt, multiThread: false);
+        if (pairBudget.Exceeded && !pairBudgetReported)
+        {
+            pairBudgetReported = true;
+            context.Log.Error($"Physics: more than {PairBudget.PairsPerStep} pairs of bodies touch at once (a pile in one spot); each step resolves that many, and the rest wait for later steps.");
+        }
         WriteBackBodies();
         UpdateTriggers();
         DispatchContacts();

@@ -44,6 +44,7 @@ public sealed partial class PhysicsWorld : IEngineModule
             SolveMode = SolveMode.Deterministic,
             Gravity = new Jitter2.LinearMath.JVector(0, -9.81f, 0),
         };
+        world.BroadPhaseFilter = pairBudget;
         onBeginCollide = OnBeginCollide;
         onEndCollide = OnEndCollide;
         sweepPre = AcceptProxy;

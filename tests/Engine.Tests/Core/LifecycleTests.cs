@@ -214,7 +214,8 @@ public class LifecycleTests
         Assert.Contains("Thrower", error);
         Assert.Contains("'bad'", error);
         Assert.Contains("boom", error);
-        Assert.Equal(3, host.Errors.Count());
+        Assert.Single(host.Errors); // the same failure again is counted, not written again
+        Assert.Equal(3, host.Context.Log.ErrorCount);
     }
 
     [Fact]
