@@ -1,6 +1,7 @@
 using System.Reflection;
 using LastFuse.App.Demo;
 using LastFuse.Engine;
+using LastFuse.Engine.Audio;
 using LastFuse.Engine.Configuration;
 using LastFuse.Engine.Content;
 using LastFuse.Engine.Diagnostics;
@@ -63,6 +64,8 @@ public sealed class GameSession : IDisposable
         if (prefsPath is not null) PlayerSettingsFile.Install(context, DataPaths.SettingsPathBeside(prefsPath));
         if (options.Editor) context.Settings.Set("app.editor", "true");
         if (options.Renderer is { } renderer) context.Settings.Set(RenderSettings.Renderer.Name, renderer);
+        // The game plays silently until a window opens its sound device, and keeps no record of what it played.
+        if (!options.ValidateContent) AudioSystem.Install(context, new NullAudioOutput(records: false));
         if (!options.ValidateContent) AttachScenes(context, options.Scene == StressScene.Name);
         return new GameSession(context, fileLog) { ScreenshotFolder = prefsPath is null ? null : DataPaths.ScreenshotFolderBeside(prefsPath) };
     }

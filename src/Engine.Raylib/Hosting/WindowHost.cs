@@ -160,7 +160,7 @@ public sealed class WindowHost
             Renderer = null;
             renderer.Dispose();
             // Hand the voices back to a silent output, which closes the device before the window goes.
-            audio.SetOutput(new NullAudioOutput());
+            audio.SetOutput(new NullAudioOutput(records: false));
             Raylib_cs.Raylib.CloseWindow();
         }
         return result;
