@@ -44,6 +44,15 @@ public sealed partial class EngineContext
     public Settings Settings { get; set; }
     public ScreenInfo Screen { get; }
 
+    /// <summary>
+    /// The game's dice: every draw that changes how a level plays (waves, bomb times, aim, death delays) comes from
+    /// here, so a run seeded with <see cref="SeedRandom"/> plays the same way twice. Unseeded, it differs per run.
+    /// </summary>
+    public Random Random { get; private set; } = new();
+
+    /// <summary>Restarts the dice from <paramref name="seed"/>.</summary>
+    public void SeedRandom(int seed) => Random = new Random(seed);
+
     /// <summary>The assemblies content and copies take their types from.</summary>
     public TypeRegistry Types { get; } = new();
     public IRenderer? Renderer { get; set; }

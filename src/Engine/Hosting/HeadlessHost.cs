@@ -16,10 +16,19 @@ public sealed class HeadlessHost
 
     public HeadlessHost(EngineContext? context = null, float frameTime = 1f / 60f)
     {
-        Context = context ?? new EngineContext(new MemoryPreferenceStore());
+        // A context of its own plays the same way on every run: tests read outcomes, not dice.
+        if (context is null)
+        {
+            context = new EngineContext(new MemoryPreferenceStore());
+            context.SeedRandom(DefaultSeed);
+        }
+        Context = context;
         FrameTime = frameTime;
         Context.Log.AddSink(Capture);
     }
+
+    /// <summary>The seed of the dice of a context the host makes itself.</summary>
+    public const int DefaultSeed = 1;
 
     public EngineContext Context { get; }
     public CaptureLogSink Capture { get; } = new();

@@ -9,7 +9,7 @@ namespace LastFuse.Game.Actors;
 internal static class Appearance
 {
     /// <summary>A uniform index in [0, count - 1]; 0 for an empty list.</summary>
-    public static int Draw(int count) => count > 0 ? Random.Shared.Next(count) : 0;
+    public static int Draw(Random dice, int count) => count > 0 ? dice.Next(count) : 0;
 
     public static void Apply(CharacterBody? body, int slot, TextureAsset?[] textures, int index)
     {

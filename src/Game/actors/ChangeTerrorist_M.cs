@@ -19,9 +19,9 @@ public class ChangeTerrorist_M : Behaviour
 
     protected override void OnFirstRun()
     {
-        rand_Helmet = Appearance.Draw(ref_helmet.Length);
-        rand_face = Appearance.Draw(ref_face.Length);
-        rand_uni = Appearance.Draw(ref_uniform.Length);
+        rand_Helmet = Appearance.Draw(Context.Random, ref_helmet.Length);
+        rand_face = Appearance.Draw(Context.Random, ref_face.Length);
+        rand_uni = Appearance.Draw(Context.Random, ref_uniform.Length);
         CharacterBody? body = GetComponent<CharacterBody>();
         Appearance.Apply(body, UniformSlot, ref_uniform, rand_uni);
         Appearance.Apply(body, HelmetSlot, ref_helmet, rand_Helmet);

@@ -13,7 +13,7 @@ public class ChangeTerroristmaterial : Behaviour
 
     protected override void OnFirstRun()
     {
-        rand = Appearance.Draw(ref_textureCombination.Length);
+        rand = Appearance.Draw(Context.Random, ref_textureCombination.Length);
         if (rand >= ref_textureCombination.Length || ref_textureCombination[rand] is not { } pattern) return;
         CharacterBody? body = GetComponent<CharacterBody>();
         Appearance.Apply(body, UniformSlot, pattern.ref_uniform);

@@ -13,7 +13,7 @@ public class Changematerial : Behaviour
 
     protected override void OnFirstRun()
     {
-        rand = Appearance.Draw(ref_textureCombination.Length);
+        rand = Appearance.Draw(Context.Random, ref_textureCombination.Length);
         Appearance.Apply(GetComponent<CharacterBody>(), Slot, ref_textureCombination, rand);
     }
 }

@@ -40,7 +40,7 @@ public sealed partial class GameController
         if (ref_bombTimer <= MinimumBombTime) ref_bombTimer = MinimumBombTime;
         BombPlanted = true;
         ShowBombMessage(PlantedMessage);
-        Invoke(nameof(activate_Bomb), dice.Next(4, 6));
+        Invoke(nameof(activate_Bomb), Dice.Next(4, 6));
     }
 
     /// <summary>Shows the bomb and starts the countdown.</summary>

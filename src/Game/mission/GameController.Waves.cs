@@ -31,7 +31,7 @@ public sealed partial class GameController
         if (enemy_metaIndex >= groups) enemy_metaIndex = 0;
         EnemyMeta meta = ref_totalEnemiesMetas[enemy_metaIndex];
         // One chance in five of the second template (the rocket gunner).
-        GameObject? template = TerroristTemplate(dice.Next(0, 10) >= 8 ? 1 : 0);
+        GameObject? template = TerroristTemplate(Dice.Next(0, 10) >= 8 ? 1 : 0);
         if (template is null || meta?.ref_startingPOS is null)
         {
             Context.Log.Error($"GameController: enemy group {enemy_metaIndex} has no start point or there is no terrorist template.");

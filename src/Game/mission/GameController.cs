@@ -57,7 +57,7 @@ public sealed partial class GameController : Behaviour
     public int enemy_metaIndex;
     public int score;
 
-    private readonly Random dice = new();
+    private Random Dice => Context.Random;
 
     private Game_Controller Registry => Game_Controller.Instance();
 
@@ -100,7 +100,7 @@ public sealed partial class GameController : Behaviour
         updateEnemiesCount();
         ShowHealthPackage();
         update_Medikit();
-        Invoke(nameof(Plant_Bomb), dice.Next(8, 12));
+        Invoke(nameof(Plant_Bomb), Dice.Next(8, 12));
     }
 
     /// <summary>The spawn point of the player marker at a level: L from 21 on, and L itself (not L - 1) below.</summary>

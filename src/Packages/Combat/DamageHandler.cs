@@ -72,7 +72,7 @@ public class DamageHandler : Behaviour
     {
         float min = MathF.Max(0f, MathF.Min(MinDeathDelay, MaxDeathDelay));
         float max = MathF.Max(0f, MathF.Max(MinDeathDelay, MaxDeathDelay));
-        return min + (max - min) * Random.Shared.NextSingle();
+        return min + (max - min) * Context.Random.NextSingle();
     }
 
     /// <summary>The death sequence; normally scheduled by <see cref="Damage(DamageRecord)"/>.</summary>

@@ -38,8 +38,8 @@ public class Enemy : Behaviour
 
         if (timethink <= 0)
         {
-            targetPosition = new Vector3(Random.Shared.Next(-Reach, Reach), 0f, Random.Shared.Next(-Reach, Reach));
-            timethink = Random.Shared.Next(MinThinkFrames, MaxThinkFrames + 1);
+            targetPosition = new Vector3(Context.Random.Next(-Reach, Reach), 0f, Context.Random.Next(-Reach, Reach));
+            timethink = Context.Random.Next(MinThinkFrames, MaxThinkFrames + 1);
         }
         else timethink--;
 

@@ -44,8 +44,8 @@ public class Spawner : Behaviour
 
         // A negative half-width means nothing of its own; its size is taken.
         int half = Math.Abs(Radiun);
-        var offset = new Vector3(Random.Shared.Next(-half, half), DropHeight, Random.Shared.Next(-half, half));
-        float s = Random.Shared.Next(MinScale, MaxScale + 1);
+        var offset = new Vector3(Context.Random.Next(-half, half), DropHeight, Context.Random.Next(-half, half));
+        float s = Context.Random.Next(MinScale, MaxScale + 1);
         // Sized inside the copy's batch, so its colliders and body are built at the size it falls at.
         Context.Objects.BeginBatch();
         try

@@ -95,7 +95,7 @@ public class Shooter : Behaviour
         ObjectPool pool = ObjectPool.Of(Context);
         for (int i = 0; i < ProjectileCount; i++)
         {
-            Quaternion aim = Aim.Stray(from.Rotation, ProjectileSpread);
+            Quaternion aim = Aim.Stray(from.Rotation, ProjectileSpread, Context.Random);
             GameObject shot = pool.Spawn(Projectile, from.Position, aim, Transform);
             if (ProjectileScale != 1f) shot.Transform.LocalScale *= ProjectileScale;
             if (Tracer is not null) ShowTracer(pool, from.Position, Vector3.Transform(Vector3.UnitZ, aim));
@@ -116,7 +116,7 @@ public class Shooter : Behaviour
         if (Shell is null) return;
         Transform from = ShellEjectPoint.IsAlive() ? ShellEjectPoint! : Transform;
         GameObject shell = ObjectPool.Of(Context).Spawn(Shell, from.Position, from.Rotation);
-        Vector3 throwDir = Vector3.Normalize(from.Right + from.Up * 0.6f + from.Forward * ((Random.Shared.NextSingle() - 0.5f) * 0.4f));
+        Vector3 throwDir = Vector3.Normalize(from.Right + from.Up * 0.6f + from.Forward * ((Context.Random.NextSingle() - 0.5f) * 0.4f));
         shell.GetComponent<Effects.Shell>()?.Launch(throwDir * ShellSpeed);
     }
 

@@ -6,11 +6,11 @@ namespace LastFuse.Packages.Kit.Weapons;
 public static class Aim
 {
     /// <summary>The rotation turned by a random angle of up to <paramref name="spreadDegrees"/> off its forward axis.</summary>
-    public static Quaternion Stray(Quaternion rotation, float spreadDegrees)
+    public static Quaternion Stray(Quaternion rotation, float spreadDegrees, Random dice)
     {
         if (spreadDegrees <= 0f) return rotation;
-        float off = Random.Shared.NextSingle() * spreadDegrees * (MathF.PI / 180f);
-        float around = Random.Shared.NextSingle() * MathF.Tau;
+        float off = dice.NextSingle() * spreadDegrees * (MathF.PI / 180f);
+        float around = dice.NextSingle() * MathF.Tau;
         var tilt = Quaternion.CreateFromAxisAngle(new Vector3(MathF.Cos(around), MathF.Sin(around), 0f), off);
         return Quaternion.Normalize(rotation * tilt);
     }

@@ -39,7 +39,7 @@ public class Gun : Behaviour
         ObjectPool pool = ObjectPool.Of(Context);
         if (Bullet is not null)
         {
-            pool.Spawn(Bullet, muzzle.Position, Aim.Stray(muzzle.Rotation, Spread), Transform);
+            pool.Spawn(Bullet, muzzle.Position, Aim.Stray(muzzle.Rotation, Spread, Context.Random), Transform);
         }
         if (MuzzleFlash is not null) pool.Spawn(MuzzleFlash, muzzle.Position, muzzle.Rotation);
         if (FireSound is not null && Audio is { IsActiveAndEnabled: true }) Audio.PlayOneShot(FireSound, FireVolume);
