@@ -5,8 +5,8 @@ namespace LastFuse.Game.Core;
 /// "-SingletonManager" host from the first <see cref="Singleton{T}.Instance"/> call to the end of the process.
 /// Components write themselves into their `ref_` field when created (persistent ones) or on first run (scene ones).
 /// The references are never cleared: a field whose component died with its scene still points at it, so readers
-/// that care test it with <c>IsAlive()</c>. Progression lives in the Progression part of this class.
-/// Subsystems whose types are not in this folder declare their `ref_` fields in a part of this class beside them.
+/// that care test it with <c>IsAlive()</c>. Each subsystem's fields and helpers are in a part of this class named
+/// after it (Mission, Menu, Economy, Hud, Captions, Progression), kept here in core/ so the class has one namespace.
 /// </summary>
 public sealed partial class Game_Controller : Singleton<Game_Controller>
 {
