@@ -15,16 +15,40 @@ using LastFuse.Game.Tests.Content;
 namespace LastFuse.Game.Tests.Level;
 
 /// <summary>
-/// The mountain base and the night city, each loaded fresh from the shipped content the way the game starts it,
-/// and held to the same wiring as the first mission.
+/// Every mission's scene, loaded fresh from the shipped content the way the game starts it, held to the same wiring
+/// and layout rules. What only one region has is in that region's own tests.
 /// </summary>
-public sealed class GamePlayRegion04And05Tests : IDisposable
+public sealed class MissionSceneTests : IDisposable
 {
-    // The pieces of each level that never move; the rig, the HUD, the actors and the bomb move or hide.
-    public static TheoryData<string, string[]> Missions => new()
+    // The levels the menus offer in a mission, and the later ones the placement rule folds back onto the same points.
+    private const int LastLevel = 31;
+
+    /// <summary>One mission's scene and what it holds.</summary>
+    /// <param name="Scene">The scene file.</param>
+    /// <param name="LevelRoots">The pieces of the level that never move; the rig, the HUD, the actors and the bomb move or hide.</param>
+    /// <param name="HidingPoints">Each enemy group's hiding points, its root among them.</param>
+    /// <param name="BombSeconds">The bomb's timer.</param>
+    /// <param name="StartsOutOfSight">
+    /// Whether every group starts beyond its guns' sight of every spawn, not only beyond fighting range; the harbour
+    /// and the old town have starts a gun could see from a few of the later levels' spawns.
+    /// </param>
+    public sealed record Case(string Scene, string[] LevelRoots, int[] HidingPoints, int BombSeconds, bool StartsOutOfSight = true)
     {
-        { "GamePlayRegion04", ["Ground", "Mountain Edge", "Ground Paint", "Peaks", "Cliffs", "Checkpoint", "Buildings", "Bomb Site", "Props"] },
-        { "GamePlayRegion05", ["Ground", "City Edge", "Street Paint", "Buildings", "Skyline", "Bomb Site", "Props", "Lamps", "Signs"] },
+        public override string ToString() => Scene;
+    }
+
+    public static TheoryData<Case> Missions => new()
+    {
+        new Case("GamePlayRegion01", ["Ground", "Desert Edge", "Ground Paint", "Dunes", "Outer Wall", "Houses", "Inner Walls", "Bomb Site", "Props"],
+            [6, 6, 6, 6, 6], 120),
+        new Case("GamePlayRegion02", ["Ground", "Harbour Edge", "Sea", "Offshore", "Quay", "Ship", "Ground Paint", "Boundary Wall", "Buildings", "Containers", "Bomb Site", "Props"],
+            [6, 6, 6, 6, 6], 120, StartsOutOfSight: false),
+        new Case("GamePlayRegion03", ["Ground", "Town Edge", "Ground Paint", "Town Wall", "Houses", "Square", "Bomb Site", "Props", "Outside"],
+            [6, 5, 6, 5, 5], 120, StartsOutOfSight: false),
+        new Case("GamePlayRegion04", ["Ground", "Mountain Edge", "Ground Paint", "Peaks", "Cliffs", "Checkpoint", "Buildings", "Bomb Site", "Props"],
+            [6, 6, 6, 6, 6], 130),
+        new Case("GamePlayRegion05", ["Ground", "City Edge", "Street Paint", "Buildings", "Skyline", "Bomb Site", "Props", "Lamps", "Signs"],
+            [6, 6, 6, 6, 6], 140),
     };
 
     private HeadlessHost? host;
@@ -50,9 +74,9 @@ public sealed class GamePlayRegion04And05Tests : IDisposable
     private Vector3 BombSite => Context.Objects.FindAll<LookAtPlayer>().Single().Transform.Position;
 
     [Theory, MemberData(nameof(Missions))]
-    public void It_loads_and_runs_with_the_objects_the_mission_looks_up_by_name(string scene, string[] _)
+    public void It_loads_and_runs_with_the_objects_the_mission_looks_up_by_name(Case mission)
     {
-        Load(scene);
+        Load(mission.Scene);
         host!.Step(30);
 
         Assert.Empty(host.Errors);
@@ -63,16 +87,23 @@ public sealed class GamePlayRegion04And05Tests : IDisposable
         GameObject rig = Context.Objects.Find(GameController.PlayerRigName) ?? throw new Xunit.Sdk.XunitException("no player rig");
         Assert.NotNull(rig.GetComponent<TouchLook>());
         Assert.NotNull(rig.GetComponent<DamageHandler>());
+        Assert.Same(Context.Objects.FindAll<GameController>()[0], Game_Controller.Instance().ref_gameController);
+        // The level's reward and the medkit bonus go through the scene's own wallet.
         Assert.NotNull(Game_Controller.Instance().ref_Store_Inventory);
     }
 
     [Theory, MemberData(nameof(Missions))]
-    public void Every_level_has_its_spawn_point_and_each_one_walks_to_the_bomb_site(string scene, string[] _)
+    public void Every_level_has_its_spawn_point_and_each_one_walks_to_the_bomb_site(Case mission)
     {
-        Load(scene);
+        Load(mission.Scene);
         GameObject?[] spawns = Mission.playerPosition;
         // The placement rule picks by index, so the list must be in the order of the names.
         Assert.Equal(Enumerable.Range(0, 21).Select(i => $"Spawn_{i:00}"), spawns.Select(s => s?.Name));
+        for (int l = 1; l <= LastLevel; l++)
+        {
+            Assert.True(GameController.PlayerPositionIndex(l) < spawns.Length, $"level {l}: no marker spawn");
+            Assert.True(GameController.WeaponPositionIndex(l) < spawns.Length, $"level {l}: no weapon spawn");
+        }
 
         var problems = new List<string>();
         foreach (GameObject? spawn in spawns)
@@ -81,30 +112,29 @@ public sealed class GamePlayRegion04And05Tests : IDisposable
     }
 
     [Theory, MemberData(nameof(Missions))]
-    public void Every_enemy_group_starts_out_of_reach_of_the_spawns_and_walks_to_four_or_more_hiding_points_by_cover(string scene, string[] levelRoots)
+    public void Every_enemy_group_starts_out_of_reach_of_the_spawns_and_walks_to_each_hiding_point_by_cover(Case mission)
     {
-        Load(scene);
+        Load(mission.Scene);
         EnemyMeta[] groups = Mission.ref_totalEnemiesMetas;
-        Assert.True(groups.Length >= 4, $"{groups.Length} enemy groups");
+        // The root counts as a hiding point too: every group has four or more places to go besides it.
+        Assert.Equal(mission.HidingPoints, groups.Select(g => g.ref_HidingPOS.Length));
 
         // A new terrorist fights from where he appears, and his gun fires at what it sees: never at a spawn.
         float sight = Mission.enemiesList.Max(t => t!.GetComponentInChildren<SimpleAITurret>(includeInactive: true)?.ViewRange ?? 0f);
-        float safe = MathF.Max(EnemyController.FightRange, sight);
+        float safe = mission.StartsOutOfSight ? MathF.Max(EnemyController.FightRange, sight) : EnemyController.FightRange;
         var problems = new List<string>();
         var near = new Collider[16];
         for (int g = 0; g < groups.Length; g++)
         {
             Transform start = groups[g].ref_startingPOS ?? throw new Xunit.Sdk.XunitException($"group {g + 1} has no start");
             problems.AddRange(InSightOfASpawn($"group {g + 1}'s start", start.Position, safe));
-            // The root is a hiding point too: four more besides it.
-            Assert.True(groups[g].ref_HidingPOS.Length >= 5, $"group {g + 1}: {groups[g].ref_HidingPOS.Length} hiding points with the root");
             foreach (Transform hide in groups[g].ref_HidingPOS)
             {
                 string what = $"group {g + 1} {hide.GameObject.Name}";
                 if (WalkProblem(what, start.Position, hide.Position) is { } p) problems.Add(p);
                 int count = PhysicsWorld.Of(Context).OverlapSphere(hide.Position + Vector3.UnitY, 2f, near);
                 // Cover is a piece of the level within two metres at chest height: not the ground, a trigger or a person.
-                bool covered = near.Take(count).Any(c => !c.IsTrigger && c.GameObject.Name != "Ground" && levelRoots.Contains(c.Transform.Root.GameObject.Name));
+                bool covered = near.Take(count).Any(c => !c.IsTrigger && c.GameObject.Name != "Ground" && mission.LevelRoots.Contains(c.Transform.Root.GameObject.Name));
                 if (!covered) problems.Add($"{what} at {hide.Position}: no cover within 2 m");
             }
         }
@@ -112,11 +142,11 @@ public sealed class GamePlayRegion04And05Tests : IDisposable
     }
 
     [Theory, MemberData(nameof(Missions))]
-    public void The_guards_stand_beyond_their_guns_sight_of_every_spawn_and_stay_out_of_the_kill_count(string scene, string[] _)
+    public void The_guards_stand_beyond_their_guns_sight_of_every_spawn_and_stay_out_of_the_kill_count(Case mission)
     {
-        Load(scene);
+        Load(mission.Scene);
         EnemyController[] guards = Context.Objects.FindAll<EnemyController>().Where(e => e.ref_enemeyBehavior == EnemyType.Idle).ToArray();
-        Assert.NotEmpty(guards);
+        Assert.Equal(2, guards.Length);
 
         var problems = new List<string>();
         foreach (EnemyController guard in guards)
@@ -130,9 +160,9 @@ public sealed class GamePlayRegion04And05Tests : IDisposable
     }
 
     [Theory, MemberData(nameof(Missions))]
-    public void The_defuse_zone_stands_alone_over_site_A_with_the_hidden_bomb_inside(string scene, string[] _)
+    public void The_defuse_zone_stands_alone_over_site_A_with_the_hidden_bomb_inside(Case mission)
     {
-        Load(scene);
+        Load(mission.Scene);
         LookAtPlayer zone = Assert.Single(Context.Objects.FindAll<LookAtPlayer>());
         // After the defuse the zone removes its whole top-level object; the level must not go with it.
         Assert.Same(zone.Transform, zone.Transform.Root);
@@ -143,15 +173,15 @@ public sealed class GamePlayRegion04And05Tests : IDisposable
         GameObject bomb = Mission.ref_BombObj!;
         Assert.False(bomb.ActiveSelf);
         Assert.Same(zone.Transform, bomb.Transform.Root);
-        Assert.True(Mission.ref_bomb_DefaultValue > 0);
+        Assert.Equal(mission.BombSeconds, Mission.ref_bomb_DefaultValue);
     }
 
     [Theory, MemberData(nameof(Missions))]
-    public void Two_hostages_can_run_to_their_escape_points(string scene, string[] _)
+    public void Two_hostages_can_run_to_their_escape_points(Case mission)
     {
-        Load(scene);
+        Load(mission.Scene);
         HostageAI[] hostages = Context.Objects.FindAll<HostageAI>();
-        Assert.True(hostages.Length >= 2, $"{hostages.Length} hostages");
+        Assert.Equal(2, hostages.Length);
 
         var problems = new List<string>();
         foreach (HostageAI h in hostages)
@@ -163,27 +193,30 @@ public sealed class GamePlayRegion04And05Tests : IDisposable
     }
 
     [Theory, MemberData(nameof(Missions))]
-    public void Level_pieces_are_static_so_they_merge_and_navigation_bakes_them(string scene, string[] levelRoots)
+    public void Level_pieces_are_static_so_they_merge_and_navigation_bakes_them(Case mission)
     {
-        Load(scene);
-        List<string> moving = LevelChecks.MovingPieces(Context, levelRoots);
+        Load(mission.Scene);
+        List<string> moving = LevelChecks.MovingPieces(Context, mission.LevelRoots);
         Assert.True(moving.Count == 0, string.Join("\n", moving));
     }
 
     [Theory, MemberData(nameof(Missions))]
-    public void Level_1_starts_from_the_hud_and_one_terrorist_per_group_appears(string scene, string[] _)
+    public void Level_1_starts_from_the_hud_and_one_terrorist_per_group_appears(Case mission)
     {
-        Load(scene);
-        GameController mission = Mission;
-        int groups = mission.ref_totalEnemiesMetas.Length;
+        Load(mission.Scene);
+        GameController controller = Mission;
+        int groups = controller.ref_totalEnemiesMetas.Length;
+        Assert.Equal(mission.HidingPoints.Length, groups);
+        Assert.DoesNotContain(Context.Objects.FindAll<EnemyController>(), e => e.ref_enemeyBehavior == EnemyType.Aggressive);
 
         host!.Tap(Key.Enter);
         host.StepSeconds(2f);
 
         Assert.Empty(host.Errors);
-        Vector3 spawn = mission.playerPosition[0]!.Transform.Position;
+        // The rig is put on the level's spawn and stands there.
+        Vector3 spawn = controller.playerPosition[0]!.Transform.Position;
         Vector3 rig = Context.Objects.Find(GameController.PlayerRigName)!.Transform.Position;
-        Assert.True(Vector3.Distance(new Vector3(spawn.X, 0, spawn.Z), new Vector3(rig.X, 0, rig.Z)) < 1f, $"rig at {rig}, spawn at {spawn}");
+        Assert.Equal(new Vector2(spawn.X, spawn.Z), new Vector2(rig.X, rig.Z));
         Assert.Equal(groups, Context.Objects.FindAll<EnemyController>().Count(e => e.ref_enemeyBehavior == EnemyType.Aggressive));
         Assert.Equal($"0 / {groups}", Context.Objects.Find(GameController.KillLabelName)!.GetComponent<Text>()!.Value);
         Assert.NotNull(Context.Objects.Find("Weapon_Pistol(Clone)"));
