@@ -117,6 +117,30 @@ public sealed class Sound_ControllerTests : IDisposable
         Assert.Equal(["voice_enemy_down", "voice_tango_down"], OneShots());
     }
 
+    [Fact]
+    public void Music_voices_and_the_click_are_heard_at_their_own_groups_volume_and_the_switches_still_silence_them()
+    {
+        game.Load("Menu");
+        var settings = game.Host.Context.Settings;
+        AudioSettings.Music.Write(settings, 0.8f);
+        AudioSettings.Voice.Write(settings, 0.5f);
+        AudioSettings.Effects.Write(settings, 0.25f);
+
+        Director.Play_backGroundMusic();
+        Director.ref_bomb_Planted();
+        Director._BtnSound();
+
+        Assert.Equal([("voice_bomb_planted", 0.5f), ("click", 0.25f)], game.Host.PlayedSounds().Where(p => p.OneShot).Select(p => (p.Clip, p.Gain)));
+        Assert.Equal(0.8f, game.Host.PlayedSounds().Last(p => p.Clip == "menu_music").Gain, 4);
+
+        // A switch off still means silence, whatever its group's slider says.
+        AudioSettings.Voice.Write(settings, 1f);
+        game.Prefs.SetInt("SoundValue", 1);
+        int before = game.Host.PlayedSounds().Count;
+        Director.ref_bomb_Planted();
+        Assert.Equal(before, game.Host.PlayedSounds().Count);
+    }
+
     [Theory]
     [InlineData(0, true)]
     [InlineData(1, false)]
