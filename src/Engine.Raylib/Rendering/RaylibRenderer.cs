@@ -11,7 +11,7 @@ namespace LastFuse.Engine.Raylib.Rendering;
 /// Draws a context's frame with Raylib: the sky colour, every active mesh renderer seen through the enabled
 /// camera of highest depth (static ones merged per scene, moving ones streamed together each frame, translucent
 /// ones one by one from back to front, all frustum-culled; or, as a yardstick, each alone: <see cref="Naive"/>), lit by the
-/// active scene's environment, then the screen layers. Create it after the window is open; the window host
+/// active scene's environment (at the player's render scale, stretched over the view), then the screen layers. Create it after the window is open; the window host
 /// calls <see cref="Render"/> inside its drawing pass.
 /// </summary>
 public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
@@ -36,6 +36,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private Material material;
     private int framesSinceStaticBuild;
     private bool unbatchedStatics;
+    // The world drawn at the player's render scale, then stretched over the view; unloaded while the scale is 100 %.
+    private RenderTexture2D scaled;
+    private bool hasScaled;
 
     public RaylibRenderer(string contentRoot, Log log)
     {
@@ -153,8 +156,15 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
         shader.SetEnvironment(env, eye);
         Rlgl.DrawRenderBatchActive();
+        bool useScaled = PrepareScaled(VideoSettings.RenderScale.Read(context.Settings), width, height);
+        if (useScaled)
+        {
+            // The texture has the view's shape, so the projection above holds; its own viewport is set here.
+            Raylib_cs.Raylib.BeginTextureMode(scaled);
+            Raylib_cs.Raylib.ClearBackground(RaylibPainter.Convert(env.SkyColor));
+        }
         // The viewport's origin is the bottom left corner.
-        if (reserved > 0) Rlgl.Viewport(0, reserved, width, height);
+        else if (reserved > 0) Rlgl.Viewport(0, reserved, width, height);
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
         Rlgl.LoadIdentity();
@@ -174,7 +184,37 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
         Rlgl.SetCullFace(CullBack);
         Raylib_cs.Raylib.EndMode3D();
-        if (reserved > 0) Rlgl.Viewport(0, 0, Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight());
+        if (useScaled)
+        {
+            Raylib_cs.Raylib.EndTextureMode();
+            var source = new Rectangle(0, 0, scaled.Texture.Width, -scaled.Texture.Height); // textures are stored upside down
+            Raylib_cs.Raylib.DrawTexturePro(scaled.Texture, source, new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        }
+        else if (reserved > 0) Rlgl.Viewport(0, 0, Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight());
+    }
+
+    /// <summary>Whether the world goes through the smaller texture this frame, (re)made to the view's size at the scale.</summary>
+    private bool PrepareScaled(int percent, int width, int height)
+    {
+        if (percent >= 100)
+        {
+            ReleaseScaled();
+            return false;
+        }
+        int w = Math.Max(1, width * percent / 100), h = Math.Max(1, height * percent / 100);
+        if (hasScaled && scaled.Texture.Width == w && scaled.Texture.Height == h) return true;
+        ReleaseScaled();
+        scaled = Raylib_cs.Raylib.LoadRenderTexture(w, h);
+        hasScaled = scaled.Id != 0;
+        if (hasScaled) Raylib_cs.Raylib.SetTextureFilter(scaled.Texture, TextureFilter.Bilinear);
+        return hasScaled;
+    }
+
+    private void ReleaseScaled()
+    {
+        if (!hasScaled) return;
+        Raylib_cs.Raylib.UnloadRenderTexture(scaled);
+        hasScaled = false;
     }
 
     private void DrawEachAlone(Vector3 eye)
@@ -240,6 +280,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     public void Dispose()
     {
+        ReleaseScaled();
         staticBatch.Dispose();
         dynamicBatch.Dispose();
         foreach (Mesh m in primitives) Raylib_cs.Raylib.UnloadMesh(m);

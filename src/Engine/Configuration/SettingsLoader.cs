@@ -22,6 +22,7 @@ public static class SettingsLoader
         ("video.fullscreen", "false", Kind.Flag),
         ("video.vsync", "false", Kind.Flag),
         ("video.fieldOfView", "75", Kind.Number),
+        ("video.renderScale", "100", Kind.Number),
         ("audio.master", "1.0", Kind.Number),
         ("audio.music", "1.0", Kind.Number),
         ("audio.effects", "1.0", Kind.Number),

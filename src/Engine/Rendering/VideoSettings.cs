@@ -30,6 +30,12 @@ public static class VideoSettings
     /// <summary>The player's view, vertical degrees.</summary>
     public static readonly SettingFloat FieldOfView = new("video.fieldOfView", 75f, 60f, 110f);
 
+    /// <summary>Percent of the view's pixels the world is drawn at, then stretched; below 100 it trades sharpness for speed.</summary>
+    public static readonly SettingInt RenderScale = new("video.renderScale", 100, 25, 100);
+
+    /// <summary>The render scales the settings screen offers.</summary>
+    public static readonly int[] RenderScales = [100, 85, 75, 50];
+
     /// <summary>Window sizes offered beside the monitor's own: the common 16:9 and 16:10 ones that fit on it.</summary>
     public static readonly (int Width, int Height)[] CommonSizes =
         [(1024, 576), (1280, 720), (1280, 800), (1366, 768), (1440, 900), (1600, 900), (1680, 1050), (1920, 1080), (1920, 1200), (2560, 1440), (3840, 2160)];

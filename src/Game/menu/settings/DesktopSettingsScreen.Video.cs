@@ -8,11 +8,12 @@ using static LastFuse.Game.Menu.Settings.SettingsWidgets;
 namespace LastFuse.Game.Menu.Settings;
 
 // Video: fullscreen, the window size from the sizes that fit the monitor, vsync, the frame cap, anti-aliasing (at the
-// next start) and the field of view, which the running mission's camera takes at once. Game: the difficulty.
+// next start), the field of view, which the running mission's camera takes at once, and the render scale, which the
+// software renderer's pixel work shrinks with. Game: the difficulty.
 public sealed partial class DesktopSettingsScreen
 {
     private (Button Button, Text Label) fullscreen, vsync, msaa;
-    private Text? sizeValue, capValue, fovValue, difficultyValue;
+    private Text? sizeValue, capValue, fovValue, scaleValue, difficultyValue;
     private Slider? fov;
 
     private void BuildVideo(GameObject section)
@@ -51,6 +52,10 @@ public sealed partial class DesktopSettingsScreen
         });
         fov.WholeNumbers = true;
         fovValue = Label(section, "FovValue", "", 840, 220, 120, 30, 18, TextAlignment.Left, Muted);
+        Label(section, "ScaleCaption", "Render scale (lower is faster, softer)", 32, 264, 300, 30);
+        Button(section, "ScaleDown", "<", 340, 264, 40, 30, () => StepScale(1), Off);
+        scaleValue = Label(section, "ScaleValue", "", 390, 264, 200, 30, 18, TextAlignment.Center);
+        Button(section, "ScaleUp", ">", 600, 264, 40, 30, () => StepScale(-1), Off);
     }
 
     private void BuildGame(GameObject section)
@@ -74,6 +79,17 @@ public sealed partial class DesktopSettingsScreen
         if (capValue is not null) capValue.Value = cap == 0 ? "unlimited" : cap.ToString(CultureInfo.InvariantCulture) + " fps";
         fov?.SetValueWithoutNotify(VideoSettings.FieldOfView.Read(s));
         ShowFov();
+        if (scaleValue is not null) scaleValue.Value = VideoSettings.RenderScale.Read(s).ToString(CultureInfo.InvariantCulture) + " %";
+    }
+
+    // The scales are listed from full size down, so "up" is towards the start of the list.
+    private void StepScale(int direction)
+    {
+        int[] scales = VideoSettings.RenderScales;
+        int at = Array.IndexOf(scales, VideoSettings.RenderScale.Read(Context.Settings));
+        if (at < 0) at = 0;
+        VideoSettings.RenderScale.Write(Context.Settings, scales[Math.Clamp(at + direction, 0, scales.Length - 1)]);
+        RefreshVideo();
     }
 
     private void RefreshGame()
