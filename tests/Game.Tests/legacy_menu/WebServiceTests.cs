@@ -71,6 +71,25 @@ public sealed class WebServiceTests : IDisposable
             case "/link.txt": body = Encoding.UTF8.GetBytes("https://example.com/promo\n"); break;
             case "/big.txt": body = new byte[4096]; break;
             case "/picture.png": body = File.ReadAllBytes(Path.Combine(ShippedContent.Root(), "textures", "level_button.png")); break;
+            case "/redirect-file": call.Response.Redirect("file:///etc/passwd"); body = []; break;
+            case "/redirect-away": call.Response.Redirect("http://example.invalid/link.txt"); body = []; break;
+            case "/redirect-here": call.Response.Redirect(root + "link.txt"); body = []; break;
+            case "/redirect-loop": call.Response.Redirect(root + "redirect-loop"); body = []; break;
+            case "/drip.txt":
+                // Headers at once, then a byte at a time: the timeout must cover the body too.
+                call.Response.SendChunked = true;
+                try
+                {
+                    for (int i = 0; i < 30 && !stop.IsCancellationRequested; i++)
+                    {
+                        await call.Response.OutputStream.WriteAsync("x"u8.ToArray());
+                        await call.Response.OutputStream.FlushAsync();
+                        await Task.Delay(100, stop.Token);
+                    }
+                }
+                catch (Exception e) when (e is HttpListenerException or ObjectDisposedException or TaskCanceledException or InvalidOperationException) { }
+                body = [];
+                break;
             case "/slow.txt":
                 try { await Task.Delay(TimeSpan.FromSeconds(5), stop.Token); } catch (TaskCanceledException) { }
                 body = [];
@@ -110,6 +129,10 @@ public sealed class WebServiceTests : IDisposable
     [InlineData("missing.txt", "HTTP 404")]
     [InlineData("big.txt", "larger than 1024 bytes")]
     [InlineData("slow.txt", "timed out")]
+    [InlineData("drip.txt", "timed out")]
+    [InlineData("redirect-file", "redirected to 'file:', not http or https")]
+    [InlineData("redirect-away", "redirected to another host (example.invalid)")]
+    [InlineData("redirect-loop", "more than 5 redirects")]
     public async Task A_failed_fetch_is_an_error_and_a_log_line(string path, string error)
     {
         WebRequest request = web.GetText(root + path);
@@ -120,6 +143,33 @@ public sealed class WebServiceTests : IDisposable
         Assert.Equal("", request.Text);
         Assert.Contains(host.Capture.Infos, l => l.Contains(path) && l.Contains(error));
         Assert.Empty(host.Errors);
+    }
+
+    [Fact]
+    public async Task A_redirect_on_the_same_host_is_followed()
+    {
+        WebRequest request = web.GetText(root + "redirect-here");
+        await Settle();
+        Assert.True(request.Succeeded, request.Error);
+        Assert.Equal("https://example.com/promo\n", request.Text);
+    }
+
+    [Theory]
+    [InlineData("net.timeoutSeconds", "1e10", "using 300")]
+    [InlineData("net.timeoutSeconds", "-5", "using 0.1")]
+    [InlineData("net.maxBytes", "0", "using 1")]
+    [InlineData("net.pingTimeoutMs", "2000000000", "using 60000")]
+    public void A_limit_out_of_range_is_held_to_its_range_with_one_settings_line(string key, string value, string used)
+    {
+        var settings = new Settings();
+        settings.Set(key, value);
+        var other = new HeadlessHost(new EngineContext(settings: settings));
+        using var service = new WebService(other.Context);
+
+        string line = Assert.Single(other.Capture.Infos, l => l.StartsWith("Settings: ", StringComparison.Ordinal));
+        Assert.Contains(key, line);
+        Assert.EndsWith(used + ".", line);
+        Assert.InRange(service.Timeout.TotalSeconds, WebService.MinTimeoutSeconds, WebService.MaxTimeoutSeconds);
     }
 
     [Theory]

@@ -11,14 +11,20 @@ namespace LastFuse.Engine.Services.Web;
 /// The desktop web service: <see cref="HttpClient"/> GETs with a timeout and a size limit, and <see cref="Ping"/>
 /// for ICMP. Work runs on the thread pool; its results queue up and are handed over at the start of the next
 /// frame after the one that asked, on the main thread. A failure is one ordinary log line and an error on the
-/// request, never an exception. Limits come from the settings "net.timeoutSeconds", "net.maxBytes" and
-/// "net.pingTimeoutMs".
+/// request, never an exception. Limits come from the settings "net.timeoutSeconds" (the whole request, body
+/// included), "net.maxBytes" and "net.pingTimeoutMs", each held to a sane range with one line when it is not.
+/// Redirects are followed only on the same host and only to http or https.
 /// </summary>
 public sealed class WebService : IWeb, IEngineModule, IDisposable
 {
     public const float DefaultTimeoutSeconds = 10f;
     public const int DefaultMaxBytes = 4 * 1024 * 1024;
     public const int DefaultPingTimeoutMs = 4000;
+    public const double MinTimeoutSeconds = 0.1, MaxTimeoutSeconds = 300;
+    public const int MaxMaxBytes = 64 * 1024 * 1024;
+    public const int MaxPingTimeoutMs = 60_000;
+    /// <summary>Redirects followed at most; each must stay on the address's own host and on http or https.</summary>
+    public const int MaxRedirects = 5;
 
     private readonly EngineContext context;
     private readonly HttpClient http;
@@ -31,12 +37,31 @@ public sealed class WebService : IWeb, IEngineModule, IDisposable
     public WebService(EngineContext context, HttpMessageHandler? handler = null)
     {
         this.context = context;
-        float timeout = context.Settings.GetFloat("net.timeoutSeconds", DefaultTimeoutSeconds);
-        maxBytes = Math.Max(1, context.Settings.GetInt("net.maxBytes", DefaultMaxBytes));
-        pingTimeoutMs = Math.Max(1, context.Settings.GetInt("net.pingTimeoutMs", DefaultPingTimeoutMs));
-        http = handler is null ? new HttpClient() : new HttpClient(handler, disposeHandler: true);
-        http.Timeout = TimeSpan.FromSeconds(timeout > 0 ? timeout : DefaultTimeoutSeconds);
+        Timeout = TimeSpan.FromSeconds(Clamped("net.timeoutSeconds", context.Settings.GetFloat("net.timeoutSeconds", DefaultTimeoutSeconds),
+            MinTimeoutSeconds, MaxTimeoutSeconds, DefaultTimeoutSeconds));
+        maxBytes = (int)Clamped("net.maxBytes", context.Settings.GetInt("net.maxBytes", DefaultMaxBytes), 1, MaxMaxBytes, DefaultMaxBytes);
+        pingTimeoutMs = (int)Clamped("net.pingTimeoutMs", context.Settings.GetInt("net.pingTimeoutMs", DefaultPingTimeoutMs), 1, MaxPingTimeoutMs, DefaultPingTimeoutMs);
+        // Redirects are followed here, not by the handler, so each one is checked before it is taken.
+        http = handler is null ? new HttpClient(new SocketsHttpHandler { AllowAutoRedirect = false }) : new HttpClient(handler, disposeHandler: true);
+        // The whole request, body included, runs under Timeout's own cancellation; the client's only backs it up.
+        http.Timeout = System.Threading.Timeout.InfiniteTimeSpan;
         http.MaxResponseContentBufferSize = maxBytes;
+    }
+
+    /// <summary>How long a whole request may take, from asking to the last byte of its body.</summary>
+    public TimeSpan Timeout { get; }
+
+    private double Clamped(string key, double value, double min, double max, double fallback)
+    {
+        if (double.IsNaN(value))
+        {
+            context.Log.Info($"Settings: {key} is not a number; using {fallback.ToString("G6", System.Globalization.CultureInfo.InvariantCulture)}.");
+            return fallback;
+        }
+        if (value >= min && value <= max) return value;
+        double used = Math.Clamp(value, min, max);
+        context.Log.Info($"Settings: {key} {value.ToString("G6", System.Globalization.CultureInfo.InvariantCulture)} is out of range ({min.ToString("G6", System.Globalization.CultureInfo.InvariantCulture)} to {max.ToString("G6", System.Globalization.CultureInfo.InvariantCulture)}); using {used.ToString("G6", System.Globalization.CultureInfo.InvariantCulture)}.");
+        return used;
     }
 
     /// <summary>The context's web service, made, registered and plugged into the frame on first use.</summary>
@@ -90,7 +115,14 @@ public sealed class WebService : IWeb, IEngineModule, IDisposable
         long askedIn = context.Time.FrameCount;
         Track(Task.Run(async () =>
         {
-            (int status, byte[] bytes, string text, TextureAsset? texture, string? error) = await Fetch(url, picture).ConfigureAwait(false);
+            (int status, byte[] bytes, string text, TextureAsset? texture, string? error) result;
+            try { result = await Fetch(url, picture).ConfigureAwait(false); }
+            catch (Exception e)
+            {
+                // Nothing may leave a request unanswered or a background task failing unseen.
+                result = (0, [], "", null, $"{e.GetType().Name}: {e.Message}");
+            }
+            (int status, byte[] bytes, string text, TextureAsset? texture, string? error) = result;
             finished.Enqueue((askedIn, () =>
             {
                 if (error is not null) context.Log.Info($"GET {url} failed: {error}");
@@ -102,33 +134,57 @@ public sealed class WebService : IWeb, IEngineModule, IDisposable
 
     private async Task<(int, byte[], string, TextureAsset?, string?)> Fetch(string url, bool picture)
     {
-        if (!Uri.TryCreate(url, UriKind.Absolute, out Uri? uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        if (!Uri.TryCreate(url, UriKind.Absolute, out Uri? uri) || !IsWeb(uri))
             return (0, [], "", null, "not an http or https address");
+        using var deadline = new CancellationTokenSource(Timeout);
         try
         {
-            using HttpResponseMessage response = await http.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead).ConfigureAwait(false);
-            int status = (int)response.StatusCode;
-            if (!response.IsSuccessStatusCode) return (status, [], "", null, $"HTTP {status}");
-            if (response.Content.Headers.ContentLength > maxBytes) return (status, [], "", null, $"larger than {maxBytes} bytes");
-            byte[]? body = await ReadLimited(response.Content).ConfigureAwait(false);
-            if (body is null) return (status, [], "", null, $"larger than {maxBytes} bytes");
-            if (!picture) return (status, body, Encoding.UTF8.GetString(body), null, null);
-            TextureAsset? texture = CachePicture(url, body, out string? bad);
-            return texture is null ? (status, body, "", null, bad) : (status, body, "", texture, null);
+            HttpResponseMessage response = await http.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, deadline.Token).ConfigureAwait(false);
+            for (int hops = 0; IsRedirect(response); hops++)
+            {
+                Uri? next = response.Headers.Location is { } to ? new Uri(uri, to) : null;
+                response.Dispose();
+                if (next is null) return (0, [], "", null, "a redirect without a location");
+                if (!IsWeb(next)) return (0, [], "", null, $"redirected to '{next.Scheme}:', not http or https");
+                if (!string.Equals(next.Host, uri.Host, StringComparison.OrdinalIgnoreCase)) return (0, [], "", null, $"redirected to another host ({next.Host})");
+                if (hops == MaxRedirects) return (0, [], "", null, $"more than {MaxRedirects} redirects");
+                uri = next;
+                response = await http.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, deadline.Token).ConfigureAwait(false);
+            }
+            using (response)
+            {
+                int status = (int)response.StatusCode;
+                if (!response.IsSuccessStatusCode) return (status, [], "", null, $"HTTP {status}");
+                if (response.Content.Headers.ContentLength > maxBytes) return (status, [], "", null, $"larger than {maxBytes} bytes");
+                byte[]? body = await ReadLimited(response.Content, deadline.Token).ConfigureAwait(false);
+                if (body is null) return (status, [], "", null, $"larger than {maxBytes} bytes");
+                if (!picture) return (status, body, Encoding.UTF8.GetString(body), null, null);
+                TextureAsset? texture = CachePicture(url, body, out string? bad);
+                return texture is null ? (status, body, "", null, bad) : (status, body, "", texture, null);
+            }
         }
-        catch (TaskCanceledException) { return (0, [], "", null, "timed out"); }
+        catch (OperationCanceledException) { return (0, [], "", null, "timed out"); }
         catch (HttpRequestException e) { return (0, [], "", null, e.Message); }
         catch (IOException e) { return (0, [], "", null, e.Message); }
         catch (InvalidOperationException e) { return (0, [], "", null, e.Message); }
+        catch (Exception e) when (e is UriFormatException or ArgumentException or NotSupportedException)
+        {
+            // Whatever the server answered, the request ends with its error rather than leave the caller waiting.
+            return (0, [], "", null, e.Message);
+        }
     }
 
-    private async Task<byte[]?> ReadLimited(HttpContent content)
+    private static bool IsWeb(Uri uri) => uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps;
+
+    private static bool IsRedirect(HttpResponseMessage response) => (int)response.StatusCode is 301 or 302 or 303 or 307 or 308;
+
+    private async Task<byte[]?> ReadLimited(HttpContent content, CancellationToken token)
     {
-        await using Stream stream = await content.ReadAsStreamAsync().ConfigureAwait(false);
+        await using Stream stream = await content.ReadAsStreamAsync(token).ConfigureAwait(false);
         using var buffer = new MemoryStream();
         byte[] chunk = new byte[16 * 1024];
         int read;
-        while ((read = await stream.ReadAsync(chunk).ConfigureAwait(false)) > 0)
+        while ((read = await stream.ReadAsync(chunk, token).ConfigureAwait(false)) > 0)
         {
             if (buffer.Length + read > maxBytes) return null;
             buffer.Write(chunk, 0, read);
