@@ -10,6 +10,9 @@ public sealed class CaptionBoard
 {
     public const int MaxLines = 3;
 
+    /// <summary>The shortest time a line stays up, however short its sound: long enough to be read.</summary>
+    public const float ReadingTime = 1.5f;
+
     public const string Beeping = "cue.bomb_beeping";
     public const string BeepingFaster = "cue.bomb_beeping_faster";
     public const string Explosion = "cue.bomb_explosion";
@@ -18,11 +21,14 @@ public sealed class CaptionBoard
     private readonly double[] ends = new double[MaxLines];
     private int count;
 
-    /// <summary>Puts a line up for <paramref name="seconds"/> from <paramref name="now"/>; the same line again only lasts longer. With the board full the oldest goes.</summary>
+    /// <summary>
+    /// Puts a line up for <paramref name="seconds"/> (at least <see cref="ReadingTime"/>) from <paramref name="now"/>;
+    /// the same line again only lasts longer. With the board full the oldest goes.
+    /// </summary>
     public void Say(string key, float seconds, double now)
     {
         if (string.IsNullOrEmpty(key)) return;
-        double end = now + Math.Max(0.5f, float.IsFinite(seconds) ? seconds : 0f);
+        double end = now + Math.Max(ReadingTime, float.IsFinite(seconds) ? seconds : 0f);
         Expire(now);
         for (int i = 0; i < count; i++)
         {

@@ -4,6 +4,7 @@ using LastFuse.Engine.Hosting;
 using LastFuse.Engine.Input;
 using LastFuse.Engine.UI;
 using LastFuse.Game.Actors;
+using LastFuse.Game.Audio;
 using LastFuse.Game.Core;
 using LastFuse.Game.Mission;
 using LastFuse.Game.Mission.Feedback;
@@ -134,6 +135,11 @@ public sealed class MissionFeedbackTests : IDisposable
         Assert.True(host.StepUntil(() => markers.PromptShown, Fps), "no defuse prompt in the zone");
         Assert.False(markers.Site.Shown);
         Assert.Equal("Hold E to defuse", markers.Prompt);
+        InputBindings.Of(Context).Rebind(InputAction.Defuse, InputBinding.OfKey(Key.F));
+        Assert.Equal("Hold F to defuse", markers.Prompt);
+        host.Tap(Key.F);
+        host.Step(2);
+        Assert.True(markers.Defusing, "the rebound key does not start the defuse");
         Assert.True(Hud<CompassStrip>().SiteShown);
 
         // Gone off, the bomb has no marker any more.
@@ -177,7 +183,8 @@ public sealed class MissionFeedbackTests : IDisposable
         director.playDeathVoice();
         host.Step();
         Assert.Equal(["Enemy down."], Shown(strip));
-        float length = Context.Assets!.Get<Engine.Audio.AudioClip>("voice_enemy_down")!.Length;
+        // As long as it plays, and never too short to read.
+        float length = MathF.Max(CaptionBoard.ReadingTime, Context.Assets!.Get<Engine.Audio.AudioClip>("voice_enemy_down")!.Length);
         host.StepSeconds(length - 0.1f);
         Assert.Equal(["Enemy down."], Shown(strip));
         host.StepSeconds(0.2f);

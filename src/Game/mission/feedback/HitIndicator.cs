@@ -24,7 +24,7 @@ public sealed class HitIndicator : PaintedGraphic
     public float ArcTime = 1f;
 
     /// <summary>Radius of the arcs around the screen's centre, in reference pixels.</summary>
-    public float ArcRadius = 230f;
+    public float ArcRadius = 190f;
 
     /// <summary>Half the angle an arc spans, in degrees.</summary>
     public float ArcHalfAngle = 20f;
@@ -180,13 +180,13 @@ public sealed class HitIndicator : PaintedGraphic
     protected override void Paint(IPainter2D painter, UiRect rect, float scale, float alpha)
     {
         Refresh();
-        if (LowHealthShown) EdgeGlow(painter, rect, scale, new Color(110, 0, 0), 0.45f * alpha, 150f);
-        if (FlashStrength > 0f) EdgeGlow(painter, rect, scale, HudPalette.Danger, FlashStrength * 0.6f * alpha, 110f);
+        if (LowHealthShown) EdgeGlow(painter, rect, scale, new Color(120, 8, 8), 0.8f * alpha, 170f);
+        if (FlashStrength > 0f) EdgeGlow(painter, rect, scale, HudPalette.Danger, FlashStrength * 0.9f * alpha, 120f);
         float cx = rect.X + rect.Width * 0.5f, cy = rect.Y + rect.Height * 0.5f;
         for (int i = 0; i < shownArcs; i++) DrawArc(painter, cx, cy, ArcRadius * scale, bearings[i], strengths[i] * alpha, scale);
     }
 
-    private const int GlowBands = 8;
+    private const int GlowBands = 16;
 
     // Bands that fade towards the centre; the corners, where two bands overlap, come out darker, as a vignette does.
     private static void EdgeGlow(IPainter2D painter, UiRect r, float scale, Color color, float strength, float depth)
@@ -195,7 +195,7 @@ public sealed class HitIndicator : PaintedGraphic
         for (int k = 0; k < GlowBands; k++)
         {
             float t = 1f - k / (float)GlowBands;
-            Color c = color with { A = (byte)Math.Clamp(255f * strength * t * t / 2.2f, 0f, 255f) };
+            Color c = color with { A = (byte)Math.Clamp(255f * strength * t * MathF.Sqrt(t) / 1.6f, 0f, 255f) };
             if (c.A == 0) continue;
             float inset = k * band;
             painter.FillRect(r.X, r.Y + inset, r.Width, band, c);

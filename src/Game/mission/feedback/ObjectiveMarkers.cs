@@ -1,5 +1,6 @@
 using System.Numerics;
 using LastFuse.Engine;
+using LastFuse.Engine.Input;
 using LastFuse.Engine.Rendering;
 using LastFuse.Engine.UI;
 using LastFuse.Game.Actors;
@@ -11,7 +12,7 @@ namespace LastFuse.Game.Mission.Feedback;
 /// Markers over the level for where the player must go. From the moment the bomb is announced, a diamond with the
 /// site's letter stands on the bomb site, with the distance in metres and, once it counts, the time left under it;
 /// it pulses with each beep of the bomb and sits as an arrow at the screen's edge while the site is behind or off
-/// screen. Inside the zone it gives way to the defuse prompt naming the key. Waiting hostages get a smaller round
+/// screen. Inside the zone it gives way to the defuse prompt naming the key the player has bound. Waiting hostages get a smaller round
 /// marker with an "H". Shapes and words carry the meaning, never colour alone. Defused or exploded, the bomb's
 /// marker goes.
 /// </summary>
@@ -21,11 +22,14 @@ public sealed class ObjectiveMarkers : PaintedGraphic
     public const string HostageLetter = "H";
     public const string BombWord = "BOMB";
 
-    /// <summary>The key that starts the defuse, as the prompt names it.</summary>
-    public string DefuseKey = "E";
-
     /// <summary>Screen area (reference pixels from each edge) the edge arrows keep out of: the HUD's plates and the ad banner.</summary>
-    public float EdgeLeft = 56f, EdgeTop = 196f, EdgeRight = 56f, EdgeBottom = 196f;
+    public float EdgeLeft = 56f, EdgeTop = 196f, EdgeRight = 56f, EdgeBottom = 120f;
+
+    /// <summary>Below this many reference pixels from the bottom the health and ammo rows sit at the sides: arrows there keep to the middle.</summary>
+    public float SideRowsFromBottom = 280f;
+
+    /// <summary>Half the width of the free middle between the health and ammo rows, in reference pixels.</summary>
+    public float MiddleHalfWidth = 110f;
 
     /// <summary>Seconds a beep's pulse takes to die away.</summary>
     public float PulseTime = 0.25f;
@@ -69,15 +73,21 @@ public sealed class ObjectiveMarkers : PaintedGraphic
     /// <summary>The player stands in the zone with the bomb live: the prompt replaces the site's marker.</summary>
     public bool PromptShown { get; private set; }
 
-    /// <summary>"Hold E to defuse", with the key the control is bound to.</summary>
+    /// <summary>The defuse bar is filling: the prompt says to stay.</summary>
+    public bool Defusing { get; private set; }
+
+    public const string DefusingPrompt = "Defusing: stay in the zone";
+
+    /// <summary>"Hold E to defuse", naming the key the player has bound to the defuse; rebuilt only when that changes.</summary>
     public string Prompt
     {
         get
         {
-            if (!ReferenceEquals(promptKey, DefuseKey))
+            string key = InputBindings.Of(Context).KeyName(InputAction.Defuse);
+            if (!ReferenceEquals(promptKey, key))
             {
-                promptKey = DefuseKey;
-                prompt = "Hold " + DefuseKey + " to defuse";
+                promptKey = key;
+                prompt = "Hold " + key + " to defuse";
             }
             return prompt;
         }
@@ -93,6 +103,7 @@ public sealed class ObjectiveMarkers : PaintedGraphic
     {
         Site = default;
         PromptShown = false;
+        Defusing = false;
         SiteSeconds = -1;
         Pulse = 0f;
         HostageMarkerCount = 0;
@@ -108,7 +119,9 @@ public sealed class ObjectiveMarkers : PaintedGraphic
         {
             UI_helpingHand? display = registry.ref_UIHelpingHand is { } d && d.IsAlive() ? d : null;
             PromptShown = display is not null && display.IsHintShown;
+            Defusing = PromptShown && display!.IsDefusing;
             if (!PromptShown) Place(ref Site, view, fov, width, height, bounds, zone.Transform.Position);
+            KeepOffTheRows(ref Site, width, height, scale);
             if (mission.isBombAcive) SiteSeconds = Math.Max(0, GameController.ShownSeconds(mission.ref_bombTimer));
             Pulse = BeatPulse(mission);
         }
@@ -125,7 +138,8 @@ public sealed class ObjectiveMarkers : PaintedGraphic
             HostageAI h = hostages[i];
             if (!h.IsAlive() || h.canAlert || !h.IsActiveAndEnabled) continue;
             // The marker floats over the head.
-            Place(ref hostageMarkers[HostageMarkerCount++], view, fov, width, height, bounds, h.Transform.Position + new Vector3(0f, 2.1f, 0f));
+            Place(ref hostageMarkers[HostageMarkerCount], view, fov, width, height, bounds, h.Transform.Position + new Vector3(0f, 2.1f, 0f));
+            KeepOffTheRows(ref hostageMarkers[HostageMarkerCount++], width, height, scale);
         }
     }
 
@@ -144,6 +158,14 @@ public sealed class ObjectiveMarkers : PaintedGraphic
         }
         float bearing = ViewGeometry.Bearing(view.Position, view.Forward, target);
         m.Position = ViewGeometry.EdgePoint(bearing, new Vector2(width * 0.5f, height * 0.5f), bounds, out m.Direction);
+    }
+
+    // An arrow for something behind comes down to the bottom, where only the middle is free of the HUD's rows.
+    private void KeepOffTheRows(ref Marker m, float width, float height, float scale)
+    {
+        if (!m.Shown || m.OnScreen || m.Position.Y <= height - SideRowsFromBottom * scale) return;
+        float half = MiddleHalfWidth * scale, cx = width * 0.5f;
+        m.Position.X = Math.Clamp(m.Position.X, cx - half, cx + half);
     }
 
     private float BeatPulse(GameController mission)
@@ -208,10 +230,12 @@ public sealed class ObjectiveMarkers : PaintedGraphic
             Centred(painter, HudStrings.Metres(m.Metres), Text.RegularFont, 13f * scale, c.X, c.Y + r + 4f * scale, Faded(HudPalette.Text, alpha), plate: true);
     }
 
+    // Above the crosshair, clear of the defuse control and bar under it.
     private void DrawPrompt(IPainter2D painter, float scale, float alpha)
     {
-        float cx = painter.Width * 0.5f, cy = painter.Height * 0.5f + 70f * scale;
-        Centred(painter, Prompt, Text.BoldFont, 24f * scale, cx, cy, Faded(HudPalette.Text, alpha), plate: true);
+        float cx = painter.Width * 0.5f, y = painter.Height * 0.5f - 120f * scale;
+        string text = Defusing ? DefusingPrompt : Prompt;
+        Centred(painter, text, Text.BoldFont, 24f * scale, cx, y, Faded(HudPalette.Text, alpha), plate: true);
     }
 
     // A diamond drawn as a thick dark outline with a light one inside: it stands out on light and dark ground alike.
