@@ -8,7 +8,8 @@ namespace LastFuse.Game.Actors;
 /// <summary>
 /// The terrorist's gun with the game's scan: nobody 40 units or more away is ever a target, whatever the view range;
 /// otherwise the first player collider in range that the gun sees directly (a line to its position raised by 1 unit meets
-/// it first). A target that is itself a terrorist gun is never attacked.
+/// it first). A target that is itself a terrorist gun is never attacked. The chosen difficulty scales the seconds
+/// between its looks for a target.
 /// </summary>
 public class SimpleAITurret : Packages.Kit.Turrets.SimpleAITurret
 {
@@ -20,6 +21,11 @@ public class SimpleAITurret : Packages.Kit.Turrets.SimpleAITurret
 
     private readonly Collider[] candidates = new Collider[16];
     private GameObject? player;
+    private float wakeScale = 1f;
+
+    protected override float WakeSeconds => WakeInterval * wakeScale;
+
+    protected override void OnFirstRun() => wakeScale = Core.DifficultyScale.Of(Context.Settings).WakeInterval;
 
     protected override Transform? ScanForTarget()
     {

@@ -168,6 +168,8 @@ public class ActorTemplateTests : IDisposable
         Yard(realPlayer: true);
         GameObject rig = Make("PlayerController", new Vector3(0f, 0.9f, 12f));
         rig.Name = SceneNames.PlayerController;
+        // He faces the soldier: a terrorist the player can't see only fires near misses.
+        rig.GetComponent<Packages.Player.TouchLook>()!.SetAngles(180f, 0f);
         GameObject soldier = Make("Terrorist_Rifle", Vector3.Zero);
         GameController mission = Game_Controller.Instance().ref_gameController!;
         Game.Actors.SimpleAITurret gun = soldier.GetComponentInChildren<Game.Actors.SimpleAITurret>()!;
@@ -186,6 +188,51 @@ public class ActorTemplateTests : IDisposable
         Assert.False(gun.IsAlive());
         game.Host.StepSeconds(3f);
         Assert.False(soldier.IsAlive());
+    }
+
+    [Theory]
+    [InlineData("Easy", 1.5f, 1.4f)]
+    [InlineData("Normal", 1f, 1f)]
+    [InlineData("Hard", 0.75f, 0.75f)]
+    public void The_difficulty_scales_the_seconds_between_a_riflemans_shots_and_between_his_looks(string difficulty, float fire, float wake)
+    {
+        game.Context.Settings.Set(LastFuse.Game.Core.DesktopSettings.Difficulty.Name, difficulty);
+        Yard(realPlayer: true);
+        GameObject rig = Make("PlayerController", new Vector3(0f, 0.9f, 12f));
+        rig.Name = SceneNames.PlayerController;
+        rig.GetComponent<Packages.Player.TouchLook>()!.SetAngles(180f, 0f);
+        GameObject soldier = Make("Terrorist_Rifle", Vector3.Zero);
+        Game.Actors.SimpleAITurret gun = soldier.GetComponentInChildren<Game.Actors.SimpleAITurret>()!;
+        Game.Actors.Shooter shooter = (Game.Actors.Shooter)gun.Shooter!;
+
+        // Nothing fires before the first wake; the first shot comes right at it.
+        float wakeAt = gun.WakeInterval * wake;
+        game.Host.StepSeconds(wakeAt - 0.1f);
+        Assert.Equal(0, shooter.ShotCount);
+        Assert.True(game.Host.StepUntil(() => shooter.ShotCount > 0, 30));
+        double shotAt = game.Context.Time.Time;
+        Assert.Equal(shooter.ProjectileFiringRate * fire, shooter.NextFireTime - shotAt, 3);
+    }
+
+    [Fact]
+    public void A_rifleman_behind_the_players_back_fires_near_misses_that_take_no_health()
+    {
+        Yard(realPlayer: true);
+        GameObject rig = Make("PlayerController", new Vector3(0f, 0.9f, 12f));
+        rig.Name = SceneNames.PlayerController;
+        GameObject soldier = Make("Terrorist_Rifle", Vector3.Zero);
+        GameController mission = Game_Controller.Instance().ref_gameController!;
+        Game.Actors.SimpleAITurret gun = soldier.GetComponentInChildren<Game.Actors.SimpleAITurret>()!;
+
+        game.Host.StepSeconds(3.5f);
+        int fired = gun.Shooter!.ShotCount;
+        Assert.True(fired > 3, $"{fired} shots");
+        Assert.Equal(1f, mission.player_Health!.FillAmount);
+
+        // Turned round to face him, the next burst hurts.
+        rig.GetComponent<Packages.Player.TouchLook>()!.SetAngles(180f, 0f);
+        game.Host.StepSeconds(4f);
+        Assert.True(mission.player_Health!.FillAmount < 1f);
     }
 
     [Fact]

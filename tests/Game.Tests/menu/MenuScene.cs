@@ -24,6 +24,8 @@ public sealed class MenuScene : IDisposable
         CoreProcessState.Reset();
         Host = ShippedContent.Host();
         Host.Context.Settings = SettingsLoader.Load(Path.Combine(ShippedContent.Root(), "settings.json"), Host.Context.Log);
+        // A player who has been asked already: tests of the first Play's question clear it.
+        Host.Context.Settings.Set(DesktopSettings.DifficultyChosen.Name, "true");
         settings?.Invoke(Host.Context.Settings);
         prefs?.Invoke(Host.Context.Prefs);
         Device = new DesktopDevice(Host.Context, uri =>

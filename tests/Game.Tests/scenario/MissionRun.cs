@@ -97,9 +97,10 @@ public sealed class MissionRun(HeadlessHost host)
 
     /// <summary>
     /// Walks the rig along the navigation path with W held until it is within <paramref name="stopWithin"/> of the
-    /// target, turning by mouse towards each corner.
+    /// target, turning by mouse towards each corner; <paramref name="until"/>, asked after every frame, stops it early.
+    /// Returns false when it stopped early.
     /// </summary>
-    public void WalkTo(Vector3 target, float stopWithin)
+    public bool WalkTo(Vector3 target, float stopWithin, Func<bool>? until = null)
     {
         var corners = new List<Vector3>();
         Assert.Equal(NavMeshPathStatus.Complete, NavMesh.Of(Context).CalculatePath(Feet, target, corners));
@@ -113,10 +114,14 @@ public sealed class MissionRun(HeadlessHost host)
                 Assert.True(budget-- > 0, $"walk stuck at {Feet} on the way to {corner}");
                 TurnTowards(corner, pitchToo: false);
                 host.Step();
+                if (until?.Invoke() != true) continue;
+                host.KeyUp(Key.W);
+                return false;
             }
         }
         host.KeyUp(Key.W);
         host.Step(3);
+        return true;
     }
 
     /// <summary>

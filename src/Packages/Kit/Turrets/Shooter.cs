@@ -51,6 +51,9 @@ public class Shooter : Behaviour
     // A shot's delayed parts; a new shot first finishes any the last one left waiting.
     private double projectilesDue = double.NaN, shellDue = double.NaN, flashDue = double.NaN;
 
+    /// <summary>Seconds a shot holds the next one off: <see cref="ProjectileFiringRate"/> unless a game scales it.</summary>
+    protected virtual float FireInterval => ProjectileFiringRate;
+
     /// <summary>Scaled time from which the next request is honoured.</summary>
     public double NextFireTime { get; private set; }
 
@@ -70,7 +73,7 @@ public class Shooter : Behaviour
         double now = Context.Time.Time;
         if (!IsActiveAndEnabled || now < NextFireTime) return false;
         RunDue(double.PositiveInfinity);
-        NextFireTime = now + ProjectileFiringRate;
+        NextFireTime = now + FireInterval;
         ShotCount++;
         PlayFireSound();
         projectilesDue = now + ProjectileSpawnDelay;

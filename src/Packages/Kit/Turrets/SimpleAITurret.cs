@@ -32,6 +32,9 @@ public class SimpleAITurret : Behaviour
 
     private Shooter? shooter;
 
+    /// <summary>Seconds of one wake timer: <see cref="WakeInterval"/> unless a game scales it.</summary>
+    protected virtual float WakeSeconds => WakeInterval;
+
     /// <summary>The shooter on this object or below it.</summary>
     public Shooter? Shooter => shooter.IsAlive() ? shooter : shooter = GetComponent<Shooter>() ?? GetComponentInChildren<Shooter>();
 
@@ -50,7 +53,7 @@ public class SimpleAITurret : Behaviour
         if (!timerRunning)
         {
             timerRunning = true;
-            wakeAt = now + WakeInterval;
+            wakeAt = now + WakeSeconds;
         }
         if (Target.IsAlive()) Attack(Target!);
         if (now >= wakeAt)
