@@ -218,6 +218,9 @@ internal sealed partial class ContentParser
                 continue;
             }
             ContentSite at = site.AtField(p.Name);
+            // A template is only ever used through its copies: a component that can't be copied is refused here.
+            if (plan.IsTemplate && ObjectCloner.UncopyableField(type, types) is { } field)
+                errors.Add(at.Error($"{type.Name}.{field.Name} holds a {field.FieldType.Name.Split('`')[0]}, which a copy can't have of its own; hold a list, set, dictionary, queue or stack"));
             // One object of fields per component; an array of them adds several of the same type.
             IEnumerable<JsonElement> bodies = p.Value.ValueKind == JsonValueKind.Array ? p.Value.EnumerateArray() : [p.Value];
             foreach (JsonElement body in bodies)

@@ -55,6 +55,22 @@ internal static class ObjectCloner
         return dst;
     }
 
+    /// <summary>
+    /// A field of the component type whose declared type is a collection the copy can't rebuild (a concurrent bag,
+    /// say), or null. Fields declared as an interface or a base type are checked when a copy is made.
+    /// </summary>
+    public static FieldInfo? UncopyableField(Type componentType, TypeRegistry types)
+    {
+        foreach (FieldInfo f in FieldsOf(componentType))
+        {
+            Type t = f.FieldType;
+            // The order of the copy's own rules: what it copies field by field never needs a collection shape.
+            if (t.IsInterface || t.IsAbstract || t.IsArray || t.IsValueType || t == typeof(string) || types.Knows(t)) continue;
+            if (typeof(IEnumerable).IsAssignableFrom(t) && Shapes.GetOrAdd(t, CollectionShape.Of) is null) return f;
+        }
+        return null;
+    }
+
     private static FieldInfo[] FieldsOf(Type type) => FieldsByType.GetOrAdd(type, t =>
     {
         var list = new List<FieldInfo>();
@@ -116,7 +132,7 @@ internal static class ObjectCloner
             if (types.Knows(type)) return CopyFieldByField(value, type);
             if (Shapes.GetOrAdd(type, CollectionShape.Of) is { } shape) return CopyCollection(value, shape);
             if (value is IEnumerable)
-                throw new InvalidOperationException($"{field}: a {type.Name} can't be copied with its object; hold a list, set, dictionary, queue or stack instead.");
+                throw new InvalidOperationException($"{field}: a {type.Name.Split('`')[0]} can't be copied with its object; hold a list, set, dictionary, queue or stack instead.");
             return value;
         }
 

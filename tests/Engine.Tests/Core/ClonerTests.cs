@@ -190,12 +190,18 @@ public class ClonerFieldKindTests
     }
 
     [Fact]
-    public void A_collection_that_cannot_be_rebuilt_stops_the_copy_and_names_the_field()
+    public void A_collection_that_cannot_be_rebuilt_is_refused_in_a_template_file_and_stops_a_copy_made_in_code()
     {
+        using var folder = new Content.ContentFolder().Write("templates/Bag.json", """{ "components": { "BagHolder": {} } }""");
+        var errors = new List<string>();
+        folder.Source().CheckTemplate("Bag", errors);
+        Assert.Equal("templates/Bag.json: Bag: BagHolder: BagHolder.Bag holds a ConcurrentBag, which a copy can't have of its own; hold a list, set, dictionary, queue or stack",
+            Assert.Single(errors));
+
         var ctx = new EngineContext();
         var template = GameObject.CreateTemplate(ctx, "T");
         template.AddComponent<BagHolder>();
         var e = Assert.Throws<InvalidOperationException>(() => ctx.Instantiate(template));
-        Assert.Contains("BagHolder.Bag", e.Message);
+        Assert.Contains("BagHolder.Bag: a ConcurrentBag can't be copied", e.Message);
     }
 }
