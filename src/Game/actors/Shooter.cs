@@ -71,7 +71,7 @@ public class Shooter : Packages.Kit.Turrets.Shooter
         ObjectPool pool = ObjectPool.Of(Context);
         for (int i = 0; i < ProjectileCount; i++)
         {
-            Quaternion shot = Aim.Stray(aim, spread);
+            Quaternion shot = Aim.Stray(aim, spread, Context.Random);
             GameObject projectile = pool.Spawn(Projectile, from.Position, shot, Transform);
             if (ProjectileScale != 1f) projectile.Transform.LocalScale *= ProjectileScale;
             if (Tracer is not null) ShowTracer(pool, from.Position, Vector3.Transform(Vector3.UnitZ, shot));
