@@ -1,9 +1,11 @@
 using System.Diagnostics;
 using LastFuse.Engine;
 using LastFuse.Engine.Content;
+using LastFuse.Engine.Diagnostics;
 using LastFuse.Engine.Input;
 using LastFuse.Engine.Raylib.Hosting;
 using LastFuse.Engine.Raylib.Rendering;
+using LastFuse.Engine.Rendering;
 using LastFuse.Game;
 using LastFuse.Game.Core;
 using LastFuse.Game.Mission;
@@ -15,9 +17,10 @@ namespace LastFuse.Bench;
 /// The five regions in a 1280 × 720 window with the frame cap off, each from its player's spot after Start with
 /// the level's terrorists arriving and fighting (the player cannot die and the bomb never goes off). The view
 /// turns a full circle at a fixed rate of game time (a fixed 1/60 s per frame, so every run sees the same path),
-/// and the frames go round three ways: the batched renderer, the naive one, and a bare frame that only clears the
-/// window. Consecutive frames show nearly the same picture, so the two renderers are compared on the same views
-/// and under the same load from the rest of the machine. Needs a display: run it under xvfb-run.
+/// and the frames go round four ways: the batched renderer, the naive one, the batched one at half the render scale,
+/// and a bare frame that only clears the window. Consecutive frames show nearly the same picture, so the ways are
+/// compared on the same views and under the same load from the rest of the machine. Needs a display: run it under
+/// xvfb-run. RENDER_BENCH_SCENES (comma-separated scene names) and RENDER_BENCH_ROUNDS (default 600) narrow a run.
 /// </summary>
 public sealed class RenderBenchmark : IBenchmark
 {
@@ -25,9 +28,9 @@ public sealed class RenderBenchmark : IBenchmark
     private const float FrameTime = 1f / 60f;
     private const int SettleFrames = 90;
     private const int WarmupRounds = 60;
-    private const int MeasuredRounds = 600;
-    private const float TurnSeconds = MeasuredRounds * 2 * FrameTime;
-    private static readonly string[] Scenes = ["GamePlayRegion01", "GamePlayRegion02", "GamePlayRegion03", "GamePlayRegion04", "GamePlayRegion05"];
+    private static readonly int MeasuredRounds = int.Parse(Environment.GetEnvironmentVariable("RENDER_BENCH_ROUNDS") ?? "600");
+    private static readonly float TurnSeconds = MeasuredRounds * 3 * FrameTime;
+    private static readonly string[] Scenes = (Environment.GetEnvironmentVariable("RENDER_BENCH_SCENES") ?? "GamePlayRegion01,GamePlayRegion02,GamePlayRegion03,GamePlayRegion04,GamePlayRegion05").Split(",");
 
     public string Name => "render";
 
@@ -54,15 +57,19 @@ public sealed class RenderBenchmark : IBenchmark
         run.PrintBare();
     }
 
-    private enum Way { Batched, Naive, Bare }
+    private enum Way { Batched, Naive, HalfScale, Bare }
+
+    private const int Ways = 4;
+    private static readonly string[] WayNames = ["batched", "naive  ", "batched at 50 %"];
 
     /// <summary>One pass through the regions, driven from the window's frame hook.</summary>
     private sealed class Pass(EngineContext context, TextWriter output)
     {
         public WindowHost Host = null!;
         private readonly List<double> bare = new(), allBare = new();
-        private readonly List<double>[] times = [new(), new()];
-        private readonly long[] drawCalls = new long[2], triangles = new long[2];
+        private readonly List<double>[] times = [new(), new(), new()];
+        private readonly long[] drawCalls = new long[3], triangles = new long[3];
+        private readonly double[,] phases = new double[3, FrameProfiler.PhaseCount];
         private int region = -1, frame;
         private long lastStamp, allocatedAtStart;
         private Way lastWay;
@@ -76,7 +83,7 @@ public sealed class RenderBenchmark : IBenchmark
             long now = Stopwatch.GetTimestamp();
             if (measuring) Record(now);
             lastStamp = now;
-            if (region < 0 || frame >= SettleFrames + 3 * (WarmupRounds + MeasuredRounds))
+            if (region < 0 || frame >= SettleFrames + Ways * (WarmupRounds + MeasuredRounds))
             {
                 if (region >= 0) PrintRegion();
                 if (++region == Scenes.Length)
@@ -102,6 +109,8 @@ public sealed class RenderBenchmark : IBenchmark
             foreach (List<double> t in times) t.Clear();
             bare.Clear();
             Array.Clear(drawCalls);
+            Array.Clear(phases);
+            context.Profiler.Enabled = true;
             Array.Clear(triangles);
         }
 
@@ -123,13 +132,17 @@ public sealed class RenderBenchmark : IBenchmark
                 if (mission.player_Health is { } health) health.FillAmount = 1f;
             }
             int round = frame - SettleFrames;
-            Way way = round < 0 ? Way.Batched : (Way)(round % 3);
+            Way way = round < 0 ? Way.Batched : (Way)(round % Ways);
             // The view turns with game time, which only bare frames leave standing.
             if (look is not null && round >= 0) look.SetAngles(startYaw + 360f * (float)(context.Time.UnscaledTime % TurnSeconds) / TurnSeconds, 0f);
             Host.BareFrames = way == Way.Bare;
-            if (Host.Renderer is { } renderer) renderer.Naive = way == Way.Naive;
-            if (round == 3 * WarmupRounds) allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
-            measuring = round >= 3 * WarmupRounds;
+            if (Host.Renderer is { } renderer)
+            {
+                renderer.Naive = way == Way.Naive;
+                context.Settings.Set(VideoSettings.RenderScale.Name, way == Way.HalfScale ? "50" : "100");
+            }
+            if (round == Ways * WarmupRounds) allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
+            measuring = round >= Ways * WarmupRounds;
             lastWay = way;
         }
 
@@ -145,23 +158,26 @@ public sealed class RenderBenchmark : IBenchmark
             int i = (int)lastWay;
             times[i].Add(ms);
             drawCalls[i] += Host.Renderer?.LastDrawCalls ?? 0;
+            for (int p = 0; p < FrameProfiler.PhaseCount; p++) phases[i, p] += context.Profiler.LastPhaseMs((FramePhase)p);
             triangles[i] += Host.Renderer?.LastTriangles ?? 0;
         }
 
         private void PrintRegion()
         {
             long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart;
-            int frames = times[0].Count + times[1].Count;
+            int frames = times[0].Count + times[1].Count + times[2].Count;
             double ours = Median(times[0]), naive = Median(times[1]), floor = Median(bare);
             int alive = context.Objects.FindAll<Game.Actors.EnemyController>().Count(e => e.ref_enemeyBehavior == Game.Actors.EnemyType.Aggressive && e.isAlive);
             output.WriteLine($"{Scenes[region]}  ({alive} terrorists alive at the end; bare frame {floor:0.00} ms)");
-            for (int i = 0; i < 2; i++)
+            for (int i = 0; i < 3; i++)
             {
                 int n = Math.Max(1, times[i].Count);
-                output.WriteLine($"   {(i == 0 ? "batched" : "naive  ")}  median {Median(times[i]),6:0.00} ms  p99 {Percentile(times[i], 0.99),6:0.00} ms  " +
+                output.WriteLine($"   {WayNames[i]}  median {Median(times[i]),6:0.00} ms  p99 {Percentile(times[i], 0.99),6:0.00} ms  " +
                                  $"({1000 / Median(times[i]),4:0} fps)  {drawCalls[i] / (double)n,6:0} draw calls  {triangles[i] / (double)n,7:0} triangles per frame");
+                output.WriteLine($"            mean ms: update {phases[i, 0] / n:0.00}  physics {phases[i, 1] / n:0.00}  render {phases[i, 2] / n:0.00}  UI {phases[i, 3] / n:0.00}  present {phases[i, 4] / n:0.00}");
             }
             output.WriteLine($"   batched / naive {ours / naive:0.00}   batched fps / bare fps {floor / ours:0.00}   batched p99 / median {Percentile(times[0], 0.99) / ours:0.00}   " +
+                             $"at 50 % / at 100 % {Median(times[2]) / ours:0.00}   " +
                              $"{allocated / (double)Math.Max(1, frames):0.#} bytes allocated per game frame");
         }
 

@@ -10,9 +10,10 @@ namespace LastFuse.Engine.Raylib.Rendering;
 /// </summary>
 internal static class Primitives
 {
-    private const int Segments = 12;
-    private const int SphereRings = 8;
-    private const int CapsuleHalfRings = 4;
+    /// <summary>Round shapes in full detail, and with half the segments and rings for where they are small on screen.</summary>
+    private static readonly Detail Full = new(12, 8, 4), Low = new(6, 4, 2);
+
+    private readonly record struct Detail(int Segments, int SphereRings, int CapsuleHalfRings);
 
     /// <summary>Radius of the sphere around the origin that holds the whole unit shape.</summary>
     public static float BoundingRadius(MeshShape shape) => shape switch
@@ -23,14 +24,19 @@ internal static class Primitives
         _ => 0.7072f,
     };
 
-    public static MeshData Build(MeshShape shape) => shape switch
+    public static MeshData Build(MeshShape shape) => Build(shape, Full);
+
+    /// <summary>The shape with fewer segments (the same for boxes and planes), for far-off moving objects.</summary>
+    public static MeshData BuildLow(MeshShape shape) => Build(shape, Low);
+
+    private static MeshData Build(MeshShape shape, Detail d) => shape switch
     {
         MeshShape.Box => Box(),
-        MeshShape.Sphere => Sphere(),
-        MeshShape.Cylinder => Cylinder(),
-        MeshShape.Capsule => Capsule(),
+        MeshShape.Sphere => Sphere(d),
+        MeshShape.Cylinder => Cylinder(d.Segments),
+        MeshShape.Capsule => Capsule(d),
         MeshShape.Plane => Plane(),
-        MeshShape.Cone => Cone(),
+        MeshShape.Cone => Cone(d.Segments),
         _ => Box(),
     };
 
@@ -69,43 +75,44 @@ internal static class Primitives
         m.AddTriangle(b, b + 3, b + 2);
     }
 
-    private static MeshData Sphere()
+    private static MeshData Sphere(Detail d)
     {
-        var rings = new (float Theta, float OffsetY)[SphereRings + 1];
-        for (int i = 0; i <= SphereRings; i++) rings[i] = (MathF.PI * i / SphereRings, 0f);
-        return Revolved(rings);
+        var rings = new (float Theta, float OffsetY)[d.SphereRings + 1];
+        for (int i = 0; i <= d.SphereRings; i++) rings[i] = (MathF.PI * i / d.SphereRings, 0f);
+        return Revolved(rings, d.Segments);
     }
 
-    private static MeshData Capsule()
+    private static MeshData Capsule(Detail d)
     {
         // Two hemispheres on a unit-high wall; the equator appears twice, once per hemisphere.
-        var rings = new (float Theta, float OffsetY)[2 * CapsuleHalfRings + 2];
-        for (int i = 0; i <= CapsuleHalfRings; i++)
+        int half = d.CapsuleHalfRings;
+        var rings = new (float Theta, float OffsetY)[2 * half + 2];
+        for (int i = 0; i <= half; i++)
         {
-            float t = MathF.PI / 2 * i / CapsuleHalfRings;
+            float t = MathF.PI / 2 * i / half;
             rings[i] = (t, 0.5f);
-            rings[CapsuleHalfRings + 1 + i] = (MathF.PI / 2 + t, -0.5f);
+            rings[half + 1 + i] = (MathF.PI / 2 + t, -0.5f);
         }
-        return Revolved(rings);
+        return Revolved(rings, d.Segments);
     }
 
-    private static MeshData Revolved((float Theta, float OffsetY)[] rings)
+    private static MeshData Revolved((float Theta, float OffsetY)[] rings, int segments)
     {
         var m = new MeshData();
         for (int i = 0; i < rings.Length; i++)
         {
             (float theta, float offset) = rings[i];
-            for (int j = 0; j <= Segments; j++)
+            for (int j = 0; j <= segments; j++)
             {
-                float phi = 2 * MathF.PI * j / Segments;
+                float phi = 2 * MathF.PI * j / segments;
                 var dir = new Vector3(MathF.Sin(theta) * MathF.Cos(phi), MathF.Cos(theta), MathF.Sin(theta) * MathF.Sin(phi));
-                m.AddVertex(dir * 0.5f + new Vector3(0, offset, 0), dir, new Vector2(1f - (float)j / Segments, (float)i / (rings.Length - 1)));
+                m.AddVertex(dir * 0.5f + new Vector3(0, offset, 0), dir, new Vector2(1f - (float)j / segments, (float)i / (rings.Length - 1)));
             }
         }
-        int stride = Segments + 1;
+        int stride = segments + 1;
         for (int i = 0; i < rings.Length - 1; i++)
         {
-            for (int j = 0; j < Segments; j++)
+            for (int j = 0; j < segments; j++)
             {
                 int a = i * stride + j, d = a + 1, b = a + stride, c = b + 1;
                 m.AddTriangle(a, d, b);
@@ -115,58 +122,58 @@ internal static class Primitives
         return m;
     }
 
-    private static MeshData Cylinder()
+    private static MeshData Cylinder(int segments)
     {
         var m = new MeshData();
-        for (int j = 0; j <= Segments; j++)
+        for (int j = 0; j <= segments; j++)
         {
-            float phi = 2 * MathF.PI * j / Segments;
+            float phi = 2 * MathF.PI * j / segments;
             var dir = new Vector3(MathF.Cos(phi), 0, MathF.Sin(phi));
-            float u = 1f - (float)j / Segments;
+            float u = 1f - (float)j / segments;
             m.AddVertex(dir * 0.5f + new Vector3(0, -0.5f, 0), dir, new Vector2(u, 1));
             m.AddVertex(dir * 0.5f + new Vector3(0, 0.5f, 0), dir, new Vector2(u, 0));
         }
-        for (int j = 0; j < Segments; j++)
+        for (int j = 0; j < segments; j++)
         {
             int a = j * 2, b = a + 1, d = a + 2, c = a + 3;
             m.AddTriangle(a, b, d);
             m.AddTriangle(b, c, d);
         }
-        Cap(m, 0.5f, top: true);
-        Cap(m, -0.5f, top: false);
+        Cap(m, 0.5f, top: true, segments);
+        Cap(m, -0.5f, top: false, segments);
         return m;
     }
 
-    private static MeshData Cone()
+    private static MeshData Cone(int segments)
     {
         var m = new MeshData();
-        for (int j = 0; j < Segments; j++)
+        for (int j = 0; j < segments; j++)
         {
-            float phi0 = 2 * MathF.PI * j / Segments, phi1 = 2 * MathF.PI * (j + 1) / Segments, mid = (phi0 + phi1) / 2;
+            float phi0 = 2 * MathF.PI * j / segments, phi1 = 2 * MathF.PI * (j + 1) / segments, mid = (phi0 + phi1) / 2;
             int b = m.VertexCount;
-            m.AddVertex(new Vector3(MathF.Cos(phi0) * 0.5f, -0.5f, MathF.Sin(phi0) * 0.5f), SlopeNormal(phi0), new Vector2(1f - (float)j / Segments, 1));
-            m.AddVertex(new Vector3(0, 0.5f, 0), SlopeNormal(mid), new Vector2(1f - (j + 0.5f) / Segments, 0));
-            m.AddVertex(new Vector3(MathF.Cos(phi1) * 0.5f, -0.5f, MathF.Sin(phi1) * 0.5f), SlopeNormal(phi1), new Vector2(1f - (j + 1f) / Segments, 1));
+            m.AddVertex(new Vector3(MathF.Cos(phi0) * 0.5f, -0.5f, MathF.Sin(phi0) * 0.5f), SlopeNormal(phi0), new Vector2(1f - (float)j / segments, 1));
+            m.AddVertex(new Vector3(0, 0.5f, 0), SlopeNormal(mid), new Vector2(1f - (j + 0.5f) / segments, 0));
+            m.AddVertex(new Vector3(MathF.Cos(phi1) * 0.5f, -0.5f, MathF.Sin(phi1) * 0.5f), SlopeNormal(phi1), new Vector2(1f - (j + 1f) / segments, 1));
             m.AddTriangle(b, b + 1, b + 2);
         }
-        Cap(m, -0.5f, top: false);
+        Cap(m, -0.5f, top: false, segments);
         return m;
     }
 
     private static Vector3 SlopeNormal(float phi) => Vector3.Normalize(new Vector3(MathF.Cos(phi), 0.5f, MathF.Sin(phi)));
 
-    private static void Cap(MeshData m, float y, bool top)
+    private static void Cap(MeshData m, float y, bool top, int segments)
     {
         var normal = new Vector3(0, top ? 1 : -1, 0);
         int centre = m.VertexCount;
         m.AddVertex(new Vector3(0, y, 0), normal, new Vector2(0.5f, 0.5f));
-        for (int j = 0; j <= Segments; j++)
+        for (int j = 0; j <= segments; j++)
         {
-            float phi = 2 * MathF.PI * j / Segments;
+            float phi = 2 * MathF.PI * j / segments;
             float x = MathF.Cos(phi), z = MathF.Sin(phi);
             m.AddVertex(new Vector3(x * 0.5f, y, z * 0.5f), normal, new Vector2(0.5f + x * 0.5f, 0.5f - z * 0.5f));
         }
-        for (int j = 0; j < Segments; j++)
+        for (int j = 0; j < segments; j++)
         {
             int r0 = centre + 1 + j, r1 = r0 + 1;
             if (top) m.AddTriangle(centre, r1, r0);

@@ -18,10 +18,12 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 {
     private const int CullFront = 0, CullBack = 1;
     private const int StaticRebuildFrames = 30;
+    private const float LowDetailDistance = 15f;
 
     private readonly Log log;
     private readonly LitShader shader;
     private readonly MeshData[] primitiveData;
+    private readonly MeshData[] lowPrimitiveData;
     private readonly Mesh[] primitives;
     private readonly TextureCache textures;
     private readonly TextureCache screenTextures;
@@ -47,10 +49,12 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (!shader.IsValid) log.Error("The world shader didn't compile; drawing unlit.");
         int count = Enum.GetValues<MeshShape>().Length;
         primitiveData = new MeshData[count];
+        lowPrimitiveData = new MeshData[count];
         primitives = new Mesh[count];
         for (int i = 0; i < count; i++)
         {
             primitiveData[i] = Primitives.Build((MeshShape)i);
+            lowPrimitiveData[i] = Primitives.BuildLow((MeshShape)i);
             primitives[i] = primitiveData[i].Upload();
         }
         material = Raylib_cs.Raylib.LoadMaterialDefault();
@@ -243,8 +247,10 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
                 LastCulled++;
                 continue;
             }
-            if (r.Color.A < 255) translucent.Add(new TranslucentDraw(r, Vector3.DistanceSquared(centre, eye)));
-            else dynamicBatch.Add(r, world, primitiveData[(int)r.Shape]);
+            float distanceSquared = Vector3.DistanceSquared(centre, eye);
+            if (r.Color.A < 255) translucent.Add(new TranslucentDraw(r, distanceSquared));
+            // A person's limbs past this are a few pixels across: half the segments look the same there.
+            else dynamicBatch.Add(r, world, (distanceSquared > LowDetailDistance * LowDetailDistance ? lowPrimitiveData : primitiveData)[(int)r.Shape]);
         }
         LastDrawCalls += dynamicBatch.Draw(shader, material, textures, out int movingTriangles);
         LastTriangles += movingTriangles;

@@ -11,7 +11,7 @@ namespace LastFuse.Engine.Raylib.Rendering;
 /// </summary>
 internal sealed class StaticBatch : IDisposable
 {
-    private const float CellSize = 24f;
+    private const float CellSize = 12f;
 
     private readonly List<Chunk> chunks = new();
     private readonly List<Member> members = new();

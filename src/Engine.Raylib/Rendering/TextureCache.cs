@@ -100,7 +100,7 @@ internal sealed class TextureCache : IDisposable
     private Texture2D Prepare(Texture2D tex)
     {
         Raylib_cs.Raylib.GenTextureMipmaps(ref tex);
-        Raylib_cs.Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        Raylib_cs.Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
         Raylib_cs.Raylib.SetTextureWrap(tex, wrap);
         return tex;
     }

@@ -7,13 +7,28 @@ namespace LastFuse.App.Tests.Rendering;
 /// <summary>The generated shapes: every triangle faces outward (culling keeps it), and all of it fits the culling sphere.</summary>
 public sealed class PrimitivesTests
 {
-    public static TheoryData<MeshShape> Shapes => new(Enum.GetValues<MeshShape>());
+    // Each shape in full detail and in the low detail drawn far off.
+    public static TheoryData<MeshShape, bool> Shapes
+    {
+        get
+        {
+            var data = new TheoryData<MeshShape, bool>();
+            foreach (MeshShape shape in Enum.GetValues<MeshShape>())
+            {
+                data.Add(shape, false);
+                data.Add(shape, true);
+            }
+            return data;
+        }
+    }
+
+    private static MeshData Build(MeshShape shape, bool low) => low ? Primitives.BuildLow(shape) : Primitives.Build(shape);
 
     [Theory]
     [MemberData(nameof(Shapes))]
-    public void Triangles_wind_outward_with_normals_that_agree(MeshShape shape)
+    public void Triangles_wind_outward_with_normals_that_agree(MeshShape shape, bool low)
     {
-        MeshData m = Primitives.Build(shape);
+        MeshData m = Build(shape, low);
         Assert.True(m.Indices.Count > 0 && m.Indices.Count % 3 == 0);
         for (int t = 0; t < m.Indices.Count; t += 3)
         {
@@ -31,9 +46,9 @@ public sealed class PrimitivesTests
 
     [Theory]
     [MemberData(nameof(Shapes))]
-    public void Fits_in_its_bounding_sphere_and_has_unit_size(MeshShape shape)
+    public void Fits_in_its_bounding_sphere_and_has_unit_size(MeshShape shape, bool low)
     {
-        MeshData m = Primitives.Build(shape);
+        MeshData m = Build(shape, low);
         float radius = Primitives.BoundingRadius(shape);
         Vector3 min = new(float.MaxValue), max = new(float.MinValue);
         foreach (Vector3 p in m.Positions)
@@ -48,7 +63,14 @@ public sealed class PrimitivesTests
             MeshShape.Capsule => new Vector3(1, 2, 1),
             _ => Vector3.One,
         };
-        Assert.True(Vector3.Distance(max - min, expected) < 1e-3f, $"{shape}: size {max - min}");
+        // Six segments reach the unit circle at their corners only: across the flats a round shape is cos 30° wide.
+        Vector3 size = max - min;
+        for (int axis = 0; axis < 3; axis++)
+        {
+            float got = size[axis], want = expected[axis];
+            bool fits = low ? got <= want + 1e-3f && got >= want * 0.86f : MathF.Abs(got - want) < 1e-3f;
+            Assert.True(fits, $"{shape}: size {size}");
+        }
         Assert.True((max + min).Length() < 1e-3f, $"{shape}: not centred ({(max + min) / 2})");
     }
 }
