@@ -25,12 +25,15 @@ internal sealed class AutoplayDriver
         Bot = new AutoplayBot(context, settings);
         Bot.Finished += result =>
         {
-            context.Log.Info(result.ToString());
+            (Report ?? context.Log.Info)(result.ToString());
             closeAt = context.Time.UnscaledTime + WindowCloseDelay;
         };
     }
 
     public AutoplayBot Bot { get; }
+
+    /// <summary>Where the result line goes: the session's report, which the console shows even when quiet.</summary>
+    public Action<string>? Report { get; set; }
 
     /// <summary>Called when the window should close (the demo ended with a result).</summary>
     public Action? CloseWindow { get; set; }

@@ -8,8 +8,9 @@ public sealed partial record CommandLineOptions
 {
     public const string Usage =
         "usage: lastfuse [--scene NAME] [--prefs PATH] [--headless] [--frames N] [--screenshot PATH] " +
-        "[--validate-content] [--editor] [--fullscreen] [--level M:L] [--renderer batched|naive] " +
-        "[--autoplay [--autoplay-seed N] [--autoplay-human] [--autoplay-reaction S] [--autoplay-aim-error DEG] [--autoplay-trace]]";
+        "[--validate-content] [--editor] [--fullscreen] [--verbose] [--level M:L] [--renderer batched|naive] " +
+        "[--autoplay [--autoplay-seed N] [--autoplay-human] [--autoplay-reaction S] [--autoplay-aim-error DEG] [--autoplay-trace]] " +
+        "[--help] [--version]";
 
     public string? Scene { get; init; }
     public string? PrefsPath { get; init; }
@@ -20,6 +21,12 @@ public sealed partial record CommandLineOptions
     public bool ValidateContent { get; init; }
     public bool Editor { get; init; }
     public bool Fullscreen { get; init; }
+    /// <summary>Ordinary log lines on the console too, not only in the log file.</summary>
+    public bool Verbose { get; init; }
+    /// <summary>Print the options and exit.</summary>
+    public bool Help { get; init; }
+    /// <summary>Print the version and exit.</summary>
+    public bool Version { get; init; }
     /// <summary>The renderer for this run ("batched" or "naive"), over the setting; null keeps the setting.</summary>
     public string? Renderer { get; init; }
 
@@ -46,6 +53,9 @@ public sealed partial record CommandLineOptions
                 case "--validate-content": o = o with { ValidateContent = true }; break;
                 case "--editor": o = o with { Editor = true }; break;
                 case "--fullscreen": o = o with { Fullscreen = true }; break;
+                case "--verbose": o = o with { Verbose = true }; break;
+                case "--help" or "-h": o = o with { Help = true }; break;
+                case "--version": o = o with { Version = true }; break;
                 case "--autoplay": o = o with { Autoplay = o.Autoplay ?? new LastFuse.Autoplay.AutoplaySettings() }; break;
                 case "--autoplay-trace": o = o with { Autoplay = o.Autoplay ?? new LastFuse.Autoplay.AutoplaySettings(), AutoplayTrace = true }; break;
                 case "--autoplay-human":
@@ -107,6 +117,8 @@ public sealed partial record CommandLineOptions
                     return null;
             }
         }
+        // Asking for help or the version is never an error, whatever else is on the line.
+        if (o.Help || o.Version) return o;
         if (o.Headless && o.ScreenshotPath is not null)
         {
             error = "--screenshot needs the window; it can't be combined with --headless.";

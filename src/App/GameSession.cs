@@ -18,11 +18,26 @@ namespace LastFuse.App;
 public sealed class GameSession : IDisposable
 {
     private readonly FileLogSink? fileLog;
+    private readonly ConsoleLogSink console;
 
-    private GameSession(EngineContext context, FileLogSink? fileLog)
+    private GameSession(EngineContext context, FileLogSink? fileLog, ConsoleLogSink console)
     {
         Context = context;
         this.fileLog = fileLog;
+        this.console = console;
+    }
+
+    /// <summary>The log file of this run; null for a content check, which writes none.</summary>
+    public string? LogPath => fileLog?.FilePath;
+
+    /// <summary>
+    /// A line the player asked for (the content check's verdict, the frame rate of a timed run, the scripted player's
+    /// result): in the log like any other, and on standard output even when the console shows only errors.
+    /// </summary>
+    public void Report(string line)
+    {
+        Context.Log.Info(line);
+        if (!console.ShowsOrdinaryLines) console.WriteOutput(line);
     }
 
     /// <summary>content/ beside the binary, so a build output folder runs from anywhere.</summary>
@@ -34,7 +49,10 @@ public sealed class GameSession : IDisposable
     public static GameSession Start(CommandLineOptions options)
     {
         var context = new EngineContext();
-        context.Log.AddSink(new ConsoleLogSink());
+        // Diagnostics go to the log file; the console shows errors only, unless asked. A content check has no log
+        // file, so everything it says goes to the console.
+        var console = new ConsoleLogSink { ShowsOrdinaryLines = options.Verbose || options.ValidateContent };
+        context.Log.AddSink(console);
         FileLogSink? fileLog = null;
         string? prefsPath = null;
         // Validation reads content only: it neither takes the store's lock nor writes to the player's log.
@@ -54,7 +72,8 @@ public sealed class GameSession : IDisposable
             {
                 context.Log.RemoveSink(opening);
             }
-            fileLog = new FileLogSink(DataPaths.LogPathBeside(prefsPath));
+            // Saves moved with --prefs take their log along; the default saves keep theirs in the state folder.
+            fileLog = new FileLogSink(options.PrefsPath is null ? DataPaths.DefaultLogPath() : DataPaths.LogPathBeside(prefsPath));
             foreach ((string line, bool isError) in opening.Lines) fileLog.Write(line, isError);
             context.Log.AddSink(fileLog);
             if (fileLog.OpenError is { } why) context.Log.Error(why);
@@ -66,8 +85,8 @@ public sealed class GameSession : IDisposable
         if (options.Renderer is { } renderer) context.Settings.Set(RenderSettings.Renderer.Name, renderer);
         // The game plays silently until a window opens its sound device, and keeps no record of what it played.
         if (!options.ValidateContent) AudioSystem.Install(context, new NullAudioOutput(records: false));
-        if (!options.ValidateContent) AttachScenes(context, options.Scene == StressScene.Name);
-        return new GameSession(context, fileLog) { ScreenshotFolder = prefsPath is null ? null : DataPaths.ScreenshotFolderBeside(prefsPath) };
+        if (!options.ValidateContent) AttachScenes(context, string.Equals(options.Scene, StressScene.Name, StringComparison.OrdinalIgnoreCase));
+        return new GameSession(context, fileLog, console) { ScreenshotFolder = prefsPath is null ? null : DataPaths.ScreenshotFolderBeside(prefsPath) };
     }
 
     /// <summary>The assemblies whose component types content files may name.</summary>

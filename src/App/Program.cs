@@ -22,6 +22,13 @@ namespace LastFuse.App
             catch (Exception e) when (e is IOException or ObjectDisposedException) { }
         }
 
+        /// <summary>What the player asked to see, on standard output.</summary>
+        private static void Print(string text)
+        {
+            try { Console.Out.WriteLine(text); }
+            catch (Exception e) when (e is IOException or ObjectDisposedException) { }
+        }
+
         public static int Run(string[] args)
         {
             CommandLineOptions? options = CommandLineOptions.Parse(args, out string error);
@@ -30,6 +37,11 @@ namespace LastFuse.App
                 Say($"lastfuse: {error}");
                 Say(CommandLineOptions.Usage);
                 return BadArguments;
+            }
+            if (options.Help || options.Version)
+            {
+                Print(options.Help ? $"{CommandLineOptions.Usage}\n\n{CommandLineHelp.Options}" : $"lastfuse {CommandLineHelp.Version}");
+                return Ok;
             }
 
             GameSession session;
@@ -42,12 +54,13 @@ namespace LastFuse.App
 
             using (session)
             {
-                return Run(session.Context, options, session.ScreenshotFolder);
+                return Run(session, options);
             }
         }
 
-        private static int Run(EngineContext context, CommandLineOptions options, string? screenshotFolder)
+        private static int Run(GameSession session, CommandLineOptions options)
         {
+            EngineContext context = session.Context;
             try
             {
                 if (options.ValidateContent) return ContentCheck.Run(context);
@@ -57,12 +70,26 @@ namespace LastFuse.App
                     context.Log.Error($"No scene to start: the build list in {GameSession.ContentRoot} has none.");
                     return ReportedError;
                 }
-                string start = options.Scene ?? context.Scenes.BuildList[0];
-                if (!context.Scenes.Exists(start))
+                string start;
+                if (options.Scene is { } asked)
                 {
-                    context.Log.Error($"There is no scene named '{start}'. Scenes: {string.Join(", ", context.Scenes.BuildList)}.");
-                    Say(CommandLineOptions.Usage);
-                    return BadArguments;
+                    if (SceneNames.Find(context.Scenes, asked) is not { } found)
+                    {
+                        context.Log.Error($"There is no scene named '{asked}'. Scenes: {string.Join(", ", SceneNames.Known(context.Scenes))}.");
+                        Say(CommandLineOptions.Usage);
+                        return BadArguments;
+                    }
+                    start = found;
+                }
+                else
+                {
+                    // The build list names the start scene: a name without a scene is a content fault, not the player's.
+                    start = context.Scenes.BuildList[0];
+                    if (!context.Scenes.Exists(start))
+                    {
+                        context.Log.Error($"scenes/build.json: the first scene '{start}' has no scene file in {Path.Combine(GameSession.ContentRoot, "scenes")}. Scenes: {string.Join(", ", SceneNames.Known(context.Scenes))}.");
+                        return ReportedError;
+                    }
                 }
                 if (!context.Scenes.LoadNow(start)) return ReportedError;
                 Action? beforeFrame = null;
@@ -77,10 +104,11 @@ namespace LastFuse.App
                     beforeFrame = new LevelStart(context, level).BeforeFrame;
                 }
                 AutoplayDriver? autoplay = options.Autoplay is { } bot ? new AutoplayDriver(context, bot, inWindow: !options.Headless) : null;
-                if (autoplay is not null && options.AutoplayTrace) autoplay.Bot.Trace = context.Log.Info;
+                if (autoplay is not null) autoplay.Report = session.Report;
+                if (autoplay is not null && options.AutoplayTrace) autoplay.Bot.Trace = session.Report;
                 if (options.Headless && autoplay is not null) return RunAutoplayHeadless(context, options, beforeFrame, autoplay);
                 if (autoplay is not null) beforeFrame += autoplay.BeforeFrame;
-                return options.Headless ? RunHeadless(context, options.Frames, beforeFrame) : RunWindow(context, options, beforeFrame, autoplay, screenshotFolder);
+                return options.Headless ? RunHeadless(context, options.Frames, beforeFrame) : RunWindow(context, options, beforeFrame, autoplay, session.ScreenshotFolder, session.Report);
             }
             catch (Exception e)
             {
@@ -109,7 +137,7 @@ namespace LastFuse.App
             return autoplay.ExitCode;
         }
 
-        private static int RunWindow(EngineContext context, CommandLineOptions options, Action? beforeFrame, AutoplayDriver? autoplay, string? screenshotFolder)
+        private static int RunWindow(EngineContext context, CommandLineOptions options, Action? beforeFrame, AutoplayDriver? autoplay, string? screenshotFolder, Action<string> report)
         {
             if (!WindowHost.HasDisplay(out string reason))
             {
@@ -144,7 +172,7 @@ namespace LastFuse.App
             if (host.FramesRun > 0 && host.SecondsRun > 0)
             {
                 string allocation = host.BytesPerSteadyFrame >= 0 ? $", {host.BytesPerSteadyFrame:0.#} bytes allocated per frame after the first {WindowHost.WarmupFrames}" : "";
-                context.Log.Info($"Ran {host.FramesRun} frames in {host.SecondsRun:0.00} s ({host.FramesRun / host.SecondsRun:0} fps{allocation}).");
+                report($"Ran {host.FramesRun} frames in {host.SecondsRun:0.00} s ({host.FramesRun / host.SecondsRun:0} fps{allocation}).");
             }
             return result;
         }

@@ -14,6 +14,13 @@ internal static class AppProcess
 
     public static Result Run(params string[] args) => Start(DotnetHost, [AppDll, .. args]);
 
+    /// <summary>Runs the game with these environment variables set (the folders of a player's files, say).</summary>
+    public static Result RunWithEnvironment(IReadOnlyDictionary<string, string> environment, params string[] args) =>
+        Start(DotnetHost, [AppDll, .. args], environment: environment);
+
+    /// <summary>Runs another copy of the game, such as one with its content changed.</summary>
+    public static Result RunDll(string dll, params string[] args) => Start(DotnetHost, [dll, .. args]);
+
     /// <summary>Runs the game as from a console with no desktop session.</summary>
     public static Result RunWithoutDisplay(params string[] args) => Start(DotnetHost, [AppDll, .. args], withoutDisplay: true);
 
@@ -23,7 +30,7 @@ internal static class AppProcess
             ? Start("xvfb-run", ["-a", "-s", "-screen 0 1280x720x24", DotnetHost, AppDll, .. args])
             : Start(DotnetHost, [AppDll, .. args]);
 
-    private static Result Start(string file, string[] args, bool withoutDisplay = false)
+    private static Result Start(string file, string[] args, bool withoutDisplay = false, IReadOnlyDictionary<string, string>? environment = null)
     {
         var info = new ProcessStartInfo(file)
         {
@@ -33,6 +40,7 @@ internal static class AppProcess
             WorkingDirectory = Path.GetTempPath(),
         };
         foreach (string a in args) info.ArgumentList.Add(a);
+        foreach ((string name, string value) in environment ?? new Dictionary<string, string>()) info.Environment[name] = value;
         if (withoutDisplay)
         {
             info.Environment.Remove("DISPLAY");

@@ -101,5 +101,65 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.Contains("usage: lastfuse", run.Stderr);
     }
 
+    [Theory]
+    [InlineData(0, "usage: lastfuse", "--help")]
+    [InlineData(0, "--version", "-h", "--headless")]
+    [InlineData(0, "lastfuse 0.9.0", "--version")]
+    [InlineData(0, "", "--headless", "--frames", "2", "--scene", "mainmenu")]
+    [InlineData(0, "", "--headless", "--frames", "2", "--scene", "GAMEPLAYREGION02")]
+    [InlineData(2, "Scenes: MainMenu, Demo, GamePlayRegion01", "--headless", "--frames", "2", "--scene", "MainMenus")]
+    public void The_command_line_answers_help_version_and_scene_names_in_any_case(int exitCode, string said, params string[] args)
+    {
+        AppProcess.Result run = AppProcess.Run([.. args, "--prefs", Path.Combine(dir, "prefs.json")]);
+
+        Assert.True(run.ExitCode == exitCode, run.ToString());
+        Assert.Contains(said, exitCode == 0 ? run.Stdout : run.Stderr);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_log_is_kept_in_the_state_folder_and_the_console_shows_its_ordinary_lines_only_when_verbose(bool verbose)
+    {
+        var folders = new Dictionary<string, string>
+        {
+            ["HOME"] = Path.Combine(dir, "home"),
+            ["XDG_DATA_HOME"] = Path.Combine(dir, "data"),
+            ["XDG_STATE_HOME"] = Path.Combine(dir, "state"),
+        };
+        string[] args = verbose ? ["--headless", "--frames", "3", "--verbose"] : ["--headless", "--frames", "3"];
+
+        AppProcess.Result run = AppProcess.RunWithEnvironment(folders, args);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        string log = File.ReadAllText(Path.Combine(dir, "state", "LastFuse", "lastfuse.log"));
+        Assert.True(File.Exists(Path.Combine(dir, "data", "LastFuse", "prefs.json")), "the save stays in the data folder");
+        Assert.False(File.Exists(Path.Combine(dir, "data", "LastFuse", "lastfuse.log")));
+        string firstLine = log.Split('\n')[0][25..];
+        Assert.False(string.IsNullOrWhiteSpace(firstLine));
+        if (verbose) Assert.Contains(firstLine, run.Stdout);
+        else Assert.Equal("", run.Stdout);
+        Assert.Equal("", run.Stderr);
+    }
+
+    [Fact]
+    public void A_build_list_whose_first_scene_is_unknown_is_a_content_error_with_exit_1()
+    {
+        string copy = Path.Combine(dir, "game");
+        foreach (string file in Directory.EnumerateFiles(AppContext.BaseDirectory, "*", SearchOption.AllDirectories))
+        {
+            string to = Path.Combine(copy, Path.GetRelativePath(AppContext.BaseDirectory, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+            File.Copy(file, to);
+        }
+        File.WriteAllText(Path.Combine(copy, "content", "scenes", "build.json"), """{ "scenes": ["NoSuchStart", "MainMenu"] }""");
+
+        AppProcess.Result run = AppProcess.RunDll(Path.Combine(copy, "lastfuse.dll"), "--headless", "--frames", "2", "--prefs", Path.Combine(dir, "prefs.json"));
+
+        Assert.True(run.ExitCode == 1, run.ToString());
+        Assert.Contains("scenes/build.json: the first scene 'NoSuchStart'", run.Stderr);
+        Assert.DoesNotContain("usage:", run.Stderr);
+    }
+
     public void Dispose() => Directory.Delete(dir, recursive: true);
 }

@@ -27,6 +27,7 @@ public sealed class BuildList
         string file = "scenes/" + System.IO.Path.GetFileName(path);
         var errors = new List<string>();
         var scenes = new List<string>();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
         if (!File.Exists(path))
         {
             errors.Add($"{file}: the build list is missing");
@@ -47,7 +48,7 @@ public sealed class BuildList
         {
             if (item.ValueKind != JsonValueKind.String || item.GetString() is not { Length: > 0 } name)
                 errors.Add($"{file}: scenes[{i}]: expected a scene name, got {ContentJson.Describe(item)}");
-            else if (scenes.Contains(name)) errors.Add($"{file}: scenes[{i}]: '{name}' is listed twice");
+            else if (!seen.Add(name)) errors.Add($"{file}: scenes[{i}]: '{name}' is listed twice");
             else scenes.Add(name);
             i++;
         }

@@ -36,6 +36,12 @@ public sealed class ConsoleLogSink : ILogSink
         }
     }
 
+    /// <summary>A line for standard output whether or not ordinary lines are shown, with the same care for a failing stream.</summary>
+    public void WriteOutput(string line)
+    {
+        lock (gate) Write(line, output, "standard output", ref outputFailed, errors, ref errorsFailed);
+    }
+
     private static void Write(string line, TextWriter to, string name, ref bool failed, TextWriter other, ref bool otherFailed)
     {
         if (failed) return;

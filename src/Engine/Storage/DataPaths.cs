@@ -15,6 +15,25 @@ public static class DataPaths
 
     public static string DefaultPrefsPath() => Path.Combine(DefaultDataFolder(), PrefsFileName);
 
+    /// <summary>
+    /// Where the logs go when the saves are in the default place: the state folder on Linux
+    /// ($XDG_STATE_HOME/LastFuse, by default ~/.local/state/LastFuse), the data folder elsewhere.
+    /// </summary>
+    public static string DefaultLogPath() => Path.Combine(
+        OperatingSystem.IsLinux() ? StateFolderUnder(Environment.GetEnvironmentVariable("XDG_STATE_HOME"), Environment.GetFolderPath(Environment.SpecialFolder.UserProfile)) : DefaultDataFolder(),
+        LogFileName);
+
+    internal static string StateFolderUnder(string? xdgStateHome, string home)
+    {
+        // The XDG rule: a relative or empty value is ignored.
+        string root = !string.IsNullOrWhiteSpace(xdgStateHome) && Path.IsPathRooted(xdgStateHome) ? xdgStateHome
+            : !string.IsNullOrWhiteSpace(home) ? Path.Combine(home, ".local", "state")
+            : AppContext.BaseDirectory;
+        string folder = Path.Combine(root, FolderName);
+        Directory.CreateDirectory(folder);
+        return folder;
+    }
+
     /// <summary>The log file in the same folder as the store at <paramref name="prefsPath"/>.</summary>
     public static string LogPathBeside(string prefsPath) => Path.Combine(FolderOf(prefsPath), LogFileName);
 

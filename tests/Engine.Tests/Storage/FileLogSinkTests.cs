@@ -18,7 +18,7 @@ public sealed class FileLogSinkTests : IDisposable
     }
 
     [Fact]
-    public void Lines_reach_the_file_at_once_stamped_and_marked_and_a_later_run_appends()
+    public void Lines_reach_the_file_at_once_stamped_and_marked_and_a_later_run_moves_them_to_the_previous_file()
     {
         string path = DataPaths.LogPathBeside(Path.Combine(folder.Root, "nested", "prefs.json"));
         Assert.Equal(Path.Combine(folder.Root, "nested", "lastfuse.log"), path);
@@ -39,9 +39,51 @@ public sealed class FileLogSinkTests : IDisposable
 
         using (var second = new FileLogSink(path)) second.Write("again", false);
 
-        string[] all = File.ReadAllLines(path);
-        Assert.Equal(3, all.Length);
-        Assert.EndsWith(" again", all[2]);
+        Assert.EndsWith(" again", Assert.Single(File.ReadAllLines(path)));
+        Assert.Equal(2, File.ReadAllLines(FileLogSink.OlderPath(path, 1)).Length);
+    }
+
+    [Fact]
+    public void Each_run_starts_a_new_file_and_the_last_five_runs_are_kept()
+    {
+        string path = folder.File("lastfuse.log");
+        for (int run = 1; run <= 7; run++)
+            using (var sink = new FileLogSink(path)) sink.Write($"run {run}", false);
+
+        Assert.Equal(["lastfuse.1.log", "lastfuse.2.log", "lastfuse.3.log", "lastfuse.4.log", "lastfuse.log"], folder.Names());
+        string[] runs = [.. new[] { path }.Concat(Enumerable.Range(1, 4).Select(n => FileLogSink.OlderPath(path, n))).Select(p => File.ReadAllText(p).Trim()[^5..])];
+        Assert.Equal(["run 7", "run 6", "run 5", "run 4", "run 3"], runs);
+    }
+
+    [Fact]
+    public void A_run_that_writes_past_the_cap_says_so_once_and_writes_no_more()
+    {
+        string path = folder.File("lastfuse.log");
+        using (var sink = new FileLogSink(path, maxBytes: 2000))
+        {
+            for (int i = 0; i < 1000; i++) sink.Write($"Exception in frame of Thrower, line {i}", true);
+            Assert.False(sink.IsWriting);
+        }
+
+        string[] lines = File.ReadAllLines(path);
+        Assert.InRange(new FileInfo(path).Length, 1, 2200);
+        Assert.Contains("the rest of this run's lines are not kept", lines[^1]);
+        Assert.Single(lines, l => l.Contains("cap", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("/var/xdg-state", "/var/xdg-state/LastFuse")]
+    [InlineData("", "HOME/.local/state/LastFuse")]
+    [InlineData("relative/state", "HOME/.local/state/LastFuse")]
+    public void The_log_folder_follows_the_state_home_rule(string xdgStateHome, string expected)
+    {
+        string home = folder.File("home");
+        string state = xdgStateHome.StartsWith('/') ? folder.Root + xdgStateHome : xdgStateHome;
+
+        string found = DataPaths.StateFolderUnder(state, home);
+
+        Assert.Equal(expected.Replace("HOME", home).Replace("/var/", folder.Root + "/var/"), found);
+        Assert.True(Directory.Exists(found));
     }
 
     [Fact]
