@@ -30,6 +30,9 @@ public sealed partial class GameController
     private readonly Dictionary<string, string> downLines = new();
     private Vector3 hitFrom;
     private bool hitHasSource;
+    private long lastHitFrame = -1;
+    private Vector3 lastHitFrom;
+    private bool lastHitHadSource;
     private WeaponHolder? holder;
 
     /// <summary>A hit whose origin is known (the muzzle of the shot, the centre of a blast): the bar takes it as any hit.</summary>
@@ -84,7 +87,13 @@ public sealed partial class GameController
 
     private void OnPlayerHit(float loss)
     {
-        if (Stats.Started) Stats.HitsTaken++;
+        // A blast reaches each of the player's colliders in the same frame: that is one hit taken, not several.
+        long frame = Context.Time.FrameCount;
+        bool sameBlast = hitHasSource && frame == lastHitFrame && lastHitHadSource && hitFrom == lastHitFrom;
+        lastHitFrame = frame;
+        lastHitFrom = hitFrom;
+        lastHitHadSource = hitHasSource;
+        if (Stats.Started && !sameBlast) Stats.HitsTaken++;
         PlayerWasHit?.Invoke(new PlayerHit(loss, hitFrom, hitHasSource));
     }
 

@@ -74,6 +74,31 @@ public sealed class MissionFeedbackTests : IDisposable
     }
 
     [Fact]
+    public void A_blast_beside_the_player_is_one_hit_taken_with_its_arc_towards_the_blast()
+    {
+        run.PressStart();
+        run.PutFeetAt(new Vector3(0f, 0f, 0f));
+        run.Face(new Vector3(0f, 0f, 50f));
+        Transform eye = run.Eye;
+        float health = run.Health;
+
+        var blast = new GameObject(Context, "TestBlast");
+        blast.Transform.Position = eye.Position - Vector3.Normalize(eye.Right with { Y = 0f }) * 2.5f - new Vector3(0f, 1f, 0f);
+        var damage = blast.AddComponent<LastFuse.Game.Actors.Damage>();
+        damage.ExplosionRadius = 4f;
+        damage.Explode();
+        host.Step(2);
+
+        // Each of the player's colliders in the radius takes its 0.03 off the bar...
+        Assert.True(health - run.Health > 0.035f, $"the blast took {health - run.Health}");
+        // ...but he was hit once.
+        Assert.Equal(1, Mission.Stats.HitsTaken);
+        HitIndicator indicator = Hud<HitIndicator>();
+        Assert.Equal(1, indicator.ArcCount);
+        Assert.InRange(indicator.ArcBearing(0), -95f, -85f);
+    }
+
+    [Fact]
     public void Under_a_quarter_of_the_bar_the_vignette_shows_and_the_heartbeat_loops_until_a_medkit_lifts_it()
     {
         run.PressStart();

@@ -179,6 +179,8 @@ public sealed class HitIndicator : PaintedGraphic
 
     protected override void Paint(IPainter2D painter, UiRect rect, float scale, float alpha)
     {
+        // Once the level has a result its panel takes over; a flash frozen by the stopped clock would only stain it.
+        if (watched is { Stats.Outcome: not MissionOutcome.None }) return;
         Refresh();
         if (LowHealthShown) EdgeGlow(painter, rect, scale, new Color(120, 8, 8), 0.8f * alpha, 170f);
         if (FlashStrength > 0f) EdgeGlow(painter, rect, scale, HudPalette.Danger, FlashStrength * 0.9f * alpha, 120f);
@@ -214,10 +216,13 @@ public sealed class HitIndicator : PaintedGraphic
         Color edge = HudPalette.Outline with { A = (byte)(HudPalette.Outline.A * strength) };
         Color fill = HudPalette.Danger with { A = (byte)(255 * strength) };
         Color tip = HudPalette.Text with { A = (byte)(255 * strength) };
-        for (int layer = 0; layer < 2; layer++)
+        // A dark edge for light ground, a light core for dark ground: red alone fades into a night sky for a
+        // colour-blind eye.
+        Color core = HudPalette.Text with { A = (byte)(220 * strength) };
+        for (int layer = 0; layer < 3; layer++)
         {
-            float thick = (layer == 0 ? 11f : 6f) * scale;
-            Color c = layer == 0 ? edge : fill;
+            float thick = (layer == 0 ? 12f : layer == 1 ? 7f : 2.5f) * scale;
+            Color c = layer == 0 ? edge : layer == 1 ? fill : core;
             float from = bearing - ArcHalfAngle, step = 2f * ArcHalfAngle / ArcSegments;
             Vector2 prev = OnCircle(cx, cy, radius, from);
             for (int s = 1; s <= ArcSegments; s++)
