@@ -10,7 +10,8 @@ namespace LastFuse.Engine;
 /// Copies an object tree so that no two copies share mutable data. Component fields are copied; references to
 /// objects, transforms and components inside the source tree are remapped to the copy; delegates are rebound to the
 /// copy of their target wherever they sit; arrays, framework collections, structs and the plain records of the
-/// context's own assemblies (<see cref="TypeRegistry"/>) are copied deeply; a random generator is made anew.
+/// context's own assemblies (<see cref="TypeRegistry"/>) are copied deeply; a random generator is made anew from the
+/// context's dice.
 /// Assets, strings and objects of other assemblies are shared. A collection of a shape it can't rebuild stops the
 /// copy with an error naming the field.
 /// </summary>
@@ -26,7 +27,7 @@ internal static class ObjectCloner
         var componentMap = new Dictionary<Component, Component>(ReferenceEqualityComparer.Instance);
         GameObject root = CopyTree(context, source, null, objectMap, componentMap);
         root.Name = rootName;
-        var remap = new Remapper(context.Types, objectMap, componentMap);
+        var remap = new Remapper(context, objectMap, componentMap);
         foreach (var (src, dst) in componentMap) remap.CopyFields(src, dst);
         // After the remap, so what a component clears stays cleared.
         foreach (Component copy in componentMap.Values) copy.AfterCopied();
@@ -94,8 +95,9 @@ internal static class ObjectCloner
         return true;
     });
 
-    private sealed class Remapper(TypeRegistry types, Dictionary<GameObject, GameObject> objects, Dictionary<Component, Component> components)
+    private sealed class Remapper(EngineContext context, Dictionary<GameObject, GameObject> objects, Dictionary<Component, Component> components)
     {
+        private readonly TypeRegistry types = context.Types;
         private readonly Dictionary<object, object> copied = new(ReferenceEqualityComparer.Instance);
         private string field = "";
         private Func<object?, object?>? map;
@@ -121,8 +123,9 @@ internal static class ObjectCloner
                 case string: return value;
                 case Delegate d: return Rebind(d);
                 case Type or MemberInfo: return value;
-                // A generator per copy: two copies drawing from one would each see half of its numbers.
-                case Random r: return ReferenceEquals(r, Random.Shared) ? r : new Random();
+                // A generator per copy (two copies drawing from one would each see half of its numbers), seeded from
+                // the context's dice so a seeded run copies the same way twice; the shared sources stay shared.
+                case Random r: return ReferenceEquals(r, Random.Shared) || ReferenceEquals(r, context.Random) ? r : new Random(context.Random.Next());
             }
             Type type = value.GetType();
             if (!NeedsRemap(type)) return value;

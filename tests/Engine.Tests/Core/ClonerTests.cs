@@ -181,6 +181,18 @@ public class ClonerFieldKindTests
     }
 
     [Fact]
+    public void A_copy_generator_comes_from_the_context_dice_so_a_seeded_run_copies_the_same_way()
+    {
+        int FirstRoll()
+        {
+            var (ctx, template, _) = Template();
+            ctx.SeedRandom(11);
+            return ctx.Instantiate(template).GetComponent<Keeper>()!.Dice.Next();
+        }
+        Assert.Equal(FirstRoll(), FirstRoll());
+    }
+
+    [Fact]
     public void Records_of_an_assembly_the_context_does_not_know_are_shared()
     {
         var (ctx, template, original) = Template(knowsTests: false);
