@@ -17,6 +17,37 @@ internal sealed partial class ContentParser
         return info?.GetCustomAttribute<AssetNameAttribute>()?.AssetType;
     }
 
+    /// <summary>
+    /// Every name in a field that names assets (one string, or a list of them) must load as that asset: a missing or
+    /// broken file is an error here, as it is for a field that holds the asset itself. Empty names mean none.
+    /// </summary>
+    private bool AssetNamesResolve(Type assetType, JsonElement value, ContentSite site)
+    {
+        bool ok = true;
+        if (value.ValueKind == JsonValueKind.String) return AssetNameResolves(assetType, value.GetString()!, site);
+        if (value.ValueKind != JsonValueKind.Array) return true;
+        int i = 0;
+        foreach (JsonElement item in value.EnumerateArray())
+        {
+            if (item.ValueKind == JsonValueKind.String && !AssetNameResolves(assetType, item.GetString()!, site.Index(i))) ok = false;
+            i++;
+        }
+        return ok;
+    }
+
+    private bool AssetNameResolves(Type assetType, string name, ContentSite site)
+    {
+        if (name.Length == 0 || !assets.HasLoader(assetType)) return true;
+        if (!assets.Exists(assetType, name))
+        {
+            errors.Add(site.Error($"missing {assetType.Name} asset '{name}'"));
+            return false;
+        }
+        if (assets.Get(assetType, name, out string? error) is not null) return true;
+        errors.Add(site.Error(error!));
+        return false;
+    }
+
     private static readonly Type[] ControlValueTypes = [typeof(float), typeof(bool), typeof(int), typeof(string)];
 
     private List<MemberPlan> ParseMembers(Type type, JsonElement el, ContentSite site)
@@ -39,12 +70,7 @@ internal sealed partial class ContentParser
             }
             ValuePlan? value = ParseValue(member.Type, p.Value, at);
             if (value is null) continue;
-            if (AssetNamed(member) is { } assetType && p.Value.ValueKind == JsonValueKind.String &&
-                p.Value.GetString() is { Length: > 0 } assetName && !assets.Exists(assetType, assetName))
-            {
-                errors.Add(at.Error($"missing {assetType.Name} asset '{assetName}'"));
-                continue;
-            }
+            if (AssetNamed(member) is { } assetType && !AssetNamesResolve(assetType, p.Value, at)) continue;
             result.Add(new MemberPlan(member, value, at));
         }
         return result;
@@ -71,9 +97,15 @@ internal sealed partial class ContentParser
         if (type == typeof(long))
             return el.ValueKind == JsonValueKind.Number && el.TryGetInt64(out long l) ? new ConstantPlan(l) : Expected(site, "an integer", el);
         if (type == typeof(float))
-            return el.ValueKind == JsonValueKind.Number ? new ConstantPlan((float)el.GetDouble()) : Expected(site, "a number", el);
+        {
+            if (el.ValueKind != JsonValueKind.Number) return Expected(site, "a number", el);
+            return FiniteFloat(el, site, out float f) ? new ConstantPlan(f) : null;
+        }
         if (type == typeof(double))
-            return el.ValueKind == JsonValueKind.Number ? new ConstantPlan(el.GetDouble()) : Expected(site, "a number", el);
+        {
+            if (el.ValueKind != JsonValueKind.Number) return Expected(site, "a number", el);
+            return el.TryGetDouble(out double d) && double.IsFinite(d) ? new ConstantPlan(d) : Fail(site, $"the number {el.GetRawText()} is out of range");
+        }
         if (type.IsEnum) return ParseEnum(type, el, site);
         if (type == typeof(Vector2)) return ReadVector(el, 2, site) is { } v2 ? new ConstantPlan(new Vector2(v2[0], v2[1])) : null;
         if (type == typeof(Vector3)) return ReadVector(el, 3, site) is { } v3 ? new ConstantPlan(new Vector3(v3[0], v3[1], v3[2])) : null;
@@ -179,6 +211,18 @@ internal sealed partial class ContentParser
         return Fail(site, $"expected a colour \"#RRGGBB\", \"#RRGGBBAA\" or [r, g, b(, a)] from 0 to 255, got {ContentJson.Describe(el)}");
     }
 
+    /// <summary>
+    /// A number that fits a float: past about 3.4e38 it would become an infinity, which poisons every position,
+    /// scale and bound computed from it, so it is a content error.
+    /// </summary>
+    private bool FiniteFloat(JsonElement el, ContentSite site, out float value)
+    {
+        value = el.TryGetDouble(out double d) ? (float)d : float.NaN;
+        if (float.IsFinite(value)) return true;
+        errors.Add(site.Error($"the number {el.GetRawText()} is out of range (a float holds up to about 3.4e38)"));
+        return false;
+    }
+
     private float[]? ReadVector(JsonElement el, int size, ContentSite site)
     {
         if (el.ValueKind == JsonValueKind.Array && el.GetArrayLength() == size)
@@ -188,7 +232,7 @@ internal sealed partial class ContentParser
             foreach (JsonElement part in el.EnumerateArray())
             {
                 if (part.ValueKind != JsonValueKind.Number) break;
-                values[i++] = (float)part.GetDouble();
+                if (!FiniteFloat(part, site, out values[i++])) return null;
             }
             if (i == size) return values;
         }
@@ -317,7 +361,8 @@ internal sealed partial class ContentParser
                 break;
             case BindingArgument.Float:
                 if (arg is not { ValueKind: JsonValueKind.Number } f) return Expected(site, "a number \"arg\"", arg ?? default);
-                value = (float)f.GetDouble();
+                if (!FiniteFloat(f, site, out float fv)) return null;
+                value = fv;
                 break;
             case BindingArgument.Bool:
                 if (arg is not { ValueKind: JsonValueKind.True or JsonValueKind.False } b) return Expected(site, "true or false as \"arg\"", arg ?? default);

@@ -182,6 +182,21 @@ internal sealed partial class ContentParser
         return obj;
     }
 
+    /// <summary>Largest position or scale a transform may be given: past it, products of the two overflow a float.</summary>
+    public const float MaxWorldValue = 1e6f;
+
+    private float[]? ReadWorldVector(JsonElement el, ContentSite site)
+    {
+        if (ReadVector(el, 3, site) is not { } v) return null;
+        foreach (float c in v)
+        {
+            if (MathF.Abs(c) <= MaxWorldValue) continue;
+            errors.Add(site.Error($"{c.ToString("G6", System.Globalization.CultureInfo.InvariantCulture)} is out of range (at most {MaxWorldValue.ToString("G6", System.Globalization.CultureInfo.InvariantCulture)} either way)"));
+            return null;
+        }
+        return v;
+    }
+
     private void ReadTransform(ObjectPlan obj, JsonElement el, ContentSite site)
     {
         if (el.ValueKind != JsonValueKind.Object)
@@ -194,9 +209,9 @@ internal sealed partial class ContentParser
             ContentSite at = site.Member(p.Name);
             switch (p.Name)
             {
-                case "position": if (ReadVector(p.Value, 3, at) is { } pos) obj.Position = new Vector3(pos[0], pos[1], pos[2]); break;
+                case "position": if (ReadWorldVector(p.Value, at) is { } pos) obj.Position = new Vector3(pos[0], pos[1], pos[2]); break;
                 case "rotation": if (ReadVector(p.Value, 3, at) is { } rot) obj.Rotation = MathUtil.FromEuler(new Vector3(rot[0], rot[1], rot[2])); break;
-                case "scale": if (ReadVector(p.Value, 3, at) is { } sc) obj.Scale = new Vector3(sc[0], sc[1], sc[2]); break;
+                case "scale": if (ReadWorldVector(p.Value, at) is { } sc) obj.Scale = new Vector3(sc[0], sc[1], sc[2]); break;
                 default: errors.Add(at.Error("unknown key (a transform has position, rotation in degrees and scale)")); break;
             }
         }

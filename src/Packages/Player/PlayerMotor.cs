@@ -1,5 +1,6 @@
 using System.Numerics;
 using LastFuse.Engine;
+using LastFuse.Engine.Assets;
 using LastFuse.Engine.Audio;
 using LastFuse.Engine.Input;
 using LastFuse.Engine.Physics;
@@ -33,6 +34,7 @@ public class PlayerMotor : Behaviour
     public Transform? Camera;
 
     /// <summary>Footstep sound asset names, played in turn from the rig's audio source; empty for none.</summary>
+    [AssetName(typeof(AudioClip))]
     public string[] FootstepSounds = [];
 
     /// <summary>Metres walked between footsteps.</summary>

@@ -53,6 +53,14 @@ public sealed class Gun : Behaviour
     public int Secret => secret;
 }
 
+public sealed class Noise : Behaviour
+{
+    [LastFuse.Engine.Assets.AssetName(typeof(LastFuse.Engine.Audio.AudioClip))]
+    public string Shot = "";
+    [LastFuse.Engine.Assets.AssetName(typeof(LastFuse.Engine.Audio.AudioClip))]
+    public string[] Steps = [];
+}
+
 public sealed class Sight : Behaviour
 {
     public float Zoom = 2f;

@@ -68,6 +68,18 @@ public class MalformedContentTests
             "scenes/Bad.json: Box: Image.Sprite: missing TextureAsset asset 'nope'" },
         { "missing font by name", Box("\"Text\": { \"Font\": \"Comic\" }"),
             "scenes/Bad.json: Box: Text.Font: missing FontAsset asset 'Comic'" },
+        { "missing sound by name", Box("\"Noise\": { \"Shot\": \"bang\" }"),
+            "scenes/Bad.json: Box: Noise.Shot: missing AudioClip asset 'bang'" },
+        { "unreadable sound in a list of names", Box("\"Noise\": { \"Steps\": [\"\", \"broken\"] }"),
+            "scenes/Bad.json: Box: Noise.Steps[1]: AudioClip asset 'broken' couldn't be read: not a RIFF WAVE file (audio/broken.wav)" },
+        { "position past a float", """{ "objects": [ { "name": "Box", "transform": { "position": [1e39, 0, 0] } } ] }""",
+            "scenes/Bad.json: Box: transform.position: the number 1e39 is out of range (a float holds up to about 3.4e38)" },
+        { "scale past the world's size", """{ "objects": [ { "name": "Box", "transform": { "scale": [1, 1e38, 1] } } ] }""",
+            "scenes/Bad.json: Box: transform.scale: 1E+38 is out of range (at most 1E+06 either way)" },
+        { "field past a float", Box("\"Sight\": { \"Zoom\": -1e308 }"),
+            "scenes/Bad.json: Box: Sight.Zoom: the number -1e308 is out of range (a float holds up to about 3.4e38)" },
+        { "vector field past a float", Box("\"Gun\": { \"Offset\": [0, -1e308, 0] }"),
+            "scenes/Bad.json: Box: Gun.Offset: the number -1e308 is out of range (a float holds up to about 3.4e38)" },
         { "unreadable texture asset", Box("\"Gun\": { \"Skin\": { \"asset\": \"broken\" } }"),
             "scenes/Bad.json: Box: Gun.Skin: TextureAsset asset 'broken' couldn't be read: not a PNG file (textures/broken.png)" },
         { "binding to a missing method", Box("\"Listener\": {}, \"Clicker\": { \"OnClick\": { \"target\": \"Box\", \"component\": \"Listener\", \"method\": \"Shout\", \"arg\": \"hi\" } }"),
@@ -105,7 +117,8 @@ public class MalformedContentTests
             .Write("templates/Turret.json", Turret)
             .Write("templates/Broken.json", """{ "components": { "Sight": { "Zom": 1 } } }""")
             .Write("templates/Loop.json", """{ "instance": "Loop" }""")
-            .Write("textures/broken.png", "plain text where a picture should be");
+            .Write("textures/broken.png", "plain text where a picture should be")
+            .Write("audio/broken.wav", "plain text where a sound should be");
         var errors = new List<string>();
 
         IPreparedScene? prepared = folder.Source().Prepare("Bad", errors);

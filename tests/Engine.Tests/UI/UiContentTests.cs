@@ -56,8 +56,8 @@ public class UiContentTests
             .Write("scenes/Menu.json", Menu)
             .Write("audio/click.wav", WavFile.Build(1, 8000, 16, new byte[1600]))
             // Labels name their fonts, and loading checks that the files are there.
-            .Write("fonts/DejaVuSans.ttf", new byte[] { 0, 1, 0, 0 })
-            .Write("fonts/DejaVuSans-Bold.ttf", new byte[] { 0, 1, 0, 0 });
+            .Write("fonts/DejaVuSans.ttf", File.ReadAllBytes(Path.Combine(Content.ContentFolder.Shipped(), "fonts", "DejaVuSans.ttf")))
+            .Write("fonts/DejaVuSans-Bold.ttf", File.ReadAllBytes(Path.Combine(Content.ContentFolder.Shipped(), "fonts", "DejaVuSans-Bold.ttf")));
         var (host, _) = folder.Host("Menu");
         AudioAssets.Register(host.Context.Assets!);
         Assert.True(host.Context.Scenes.LoadNow("Menu"), string.Join("\n", host.Errors));

@@ -1,5 +1,7 @@
 using System.Numerics;
 using LastFuse.Engine;
+using LastFuse.Engine.Assets;
+using LastFuse.Engine.Audio;
 using LastFuse.Engine.Physics;
 using LastFuse.Packages.Combat;
 using LastFuse.Packages.Kit.Pooling;
@@ -29,6 +31,7 @@ public class HitscanBullet : Behaviour
     public GameObject? ImpactEffect;
 
     /// <summary>Impact sound asset name when there is no impact template; empty for none.</summary>
+    [AssetName(typeof(AudioClip))]
     public string ImpactSound = "bullet_impact";
     public float ImpactVolume = 0.5f;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using LastFuse.Engine;
+using LastFuse.Engine.Assets;
 using LastFuse.Engine.Audio;
 using LastFuse.Engine.Input;
 using LastFuse.Engine.Physics;
@@ -40,8 +41,11 @@ public class PlayerWeapon : Behaviour
     public int Pellets = 1;
 
     /// <summary>Sound asset names; empty for none.</summary>
+    [AssetName(typeof(AudioClip))]
     public string FireSound = "shot_pistol";
+    [AssetName(typeof(AudioClip))]
     public string ReloadSound = "reload";
+    [AssetName(typeof(AudioClip))]
     public string DryFireSound = "empty_click";
     public float FireVolume = 0.8f;
 
