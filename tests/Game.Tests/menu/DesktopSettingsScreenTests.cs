@@ -70,6 +70,10 @@ public sealed class DesktopSettingsScreenTests : IDisposable
 
         menu.Press(Screen + "/Card/Controls/ResetControls");
         Assert.Equal(("R", "E"), (Bindings.KeyName(InputAction.Reload), Bindings.KeyName(InputAction.Defuse)));
+        Assert.Equal("Every control is back on its default key.", Settings.Status);
+
+        menu.Press(Screen + "/Card/TabAUDIO");
+        Assert.Equal("", Settings.Status);
     }
 
     [Fact]

@@ -62,6 +62,8 @@ public sealed partial class DesktopSettingsScreen : Behaviour
     public void ShowSection(Section section)
     {
         CancelCapture();
+        // The status line speaks of the section it was said in; another section starts with it empty.
+        if (section != Shown) SetStatus("");
         Shown = section;
         for (int i = 0; i < sections.Length; i++)
         {
