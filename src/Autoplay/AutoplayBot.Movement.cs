@@ -18,6 +18,11 @@ public sealed partial class AutoplayBot
     /// <summary>Seconds without a sighting or a hit before the site counts as quiet.</summary>
     private const float QuietBeforeGoingIn = 4f;
 
+    /// <summary>Seconds at the lookout after which a shorter quiet is enough.</summary>
+    private const float LookoutPatience = 12f;
+
+    private double lookoutSince = -1;
+
     private float scanned;
     private bool siteCleared;
     private double replanAt, stuckCheckAt, unstickUntil;
@@ -69,9 +74,13 @@ public sealed partial class AutoplayBot
             lookout = Feet;
             if (!fighting) Scan(180f);
             bool allDown = hud.KillsRequired > 0 && hud.Kills >= hud.KillsRequired;
-            if (allDown || (scanned >= 360f && Now - Math.Max(lastSeenAt, lastHitAt) >= QuietBeforeGoingIn))
+            // Where the waves keep coming, quiet never lasts: after a while a moment with nobody in view will do.
+            if (lookoutSince < 0) lookoutSince = Now;
+            double quiet = Now - lookoutSince > LookoutPatience ? 1.0 : QuietBeforeGoingIn;
+            if (allDown || (scanned >= 360f && Now - Math.Max(lastSeenAt, lastHitAt) >= quiet))
             {
                 siteCleared = true;
+                lookoutSince = -1;
                 Note(allDown ? "every terrorist asked for is down, going in" : "site looks clear, going in");
             }
             return;
@@ -82,9 +91,9 @@ public sealed partial class AutoplayBot
             Hands.Tap(InputAction.Medkit);
             medkitAt = Now + 1.5;
         }
-        // Hit inside the zone with the bar far from done: back out to where it looked from, where hits cost little,
-        // and look the site over again.
-        if (hud.DefuseOffered && Now - lastHitAt < 0.1 && hud.DefuseProgress < 0.7f && timeToLook)
+        // Hit inside the zone when one more hit there would end it, with the bar far from done: back out to where
+        // it looked from, where hits cost little, and look the site over again.
+        if (hud.DefuseOffered && Now - lastHitAt < 0.1 && hud.Health < 0.5f && hud.DefuseProgress < 0.75f && timeToLook)
         {
             retreating = true;
             if (Trace is not null) Note("shot at in the zone, backing out");

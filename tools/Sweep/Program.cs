@@ -5,7 +5,9 @@ using System.Text.RegularExpressions;
 
 // Plays every level of every mission headless with the scripted player, several copies of the game at once, each
 // on its own save, and writes what happened as a table and a CSV. Exit 1 when some level was never won.
-//   dotnet run -c Release --project tools/Sweep -- [--runs N] [--jobs N] [--seed N] [--out DIR] [--human] [--only M:L,...]
+//   dotnet run -c Release --project tools/Sweep -- [--runs N] [--jobs N] [--seed N] [--out DIR] [--human] [--kit] [--only M:L,...]
+// Each copy starts from a fresh save, with the pistol and the one medkit a new player has; --kit starts it as a player
+// who has shopped: the first two rifles and five medkits.
 var options = SweepOptions.Parse(args);
 if (options is null) return 2;
 
@@ -37,7 +39,7 @@ Console.WriteLine(Tables.Summary(rows, options.Runs));
 Console.WriteLine($"CSV: {csv}  ({clock.Elapsed.TotalSeconds:0} s)");
 return rows.Any(r => r.Wins == 0) ? 1 : 0;
 
-sealed record SweepOptions(int Runs, int Jobs, int Seed, string Out, bool Human, List<(int, int)>? Only)
+sealed record SweepOptions(int Runs, int Jobs, int Seed, string Out, bool Human, List<(int, int)>? Only, bool Kit = false)
 {
     public static SweepOptions? Parse(string[] args)
     {
@@ -55,6 +57,7 @@ sealed record SweepOptions(int Runs, int Jobs, int Seed, string Out, bool Human,
                 case "--seed" when number: o = o with { Seed = n }; i++; break;
                 case "--out" when v is not null: o = o with { Out = Path.GetFullPath(v) }; i++; break;
                 case "--human": o = o with { Human = true }; break;
+                case "--kit": o = o with { Kit = true }; break;
                 case "--only" when v is not null:
                     var only = new List<(int, int)>();
                     foreach (string part in v.Split(','))
@@ -75,7 +78,7 @@ sealed record SweepOptions(int Runs, int Jobs, int Seed, string Out, bool Human,
     private static SweepOptions? Bad(string why)
     {
         Console.Error.WriteLine($"sweep: {why}");
-        Console.Error.WriteLine("usage: sweep [--runs N] [--jobs N] [--seed N] [--out DIR] [--human] [--only M:L,...]");
+        Console.Error.WriteLine("usage: sweep [--runs N] [--jobs N] [--seed N] [--out DIR] [--human] [--kit] [--only M:L,...]");
         return null;
     }
 }
@@ -106,6 +109,8 @@ sealed class Play(int mission, int level, int seed)
         string dir = Path.Combine(options.Out, "saves", $"{mission}-{level}-{seed}");
         if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
         Directory.CreateDirectory(dir);
+        if (options.Kit)
+            File.WriteAllText(Path.Combine(dir, "prefs.json"), "{ \"First_Time\": 1, \"Madikit\": 5, \"unlockedRapture\": 1, \"unlockedM16\": 1 }\n");
         var info = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet")
         {
             RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false,
@@ -118,7 +123,8 @@ sealed class Play(int mission, int level, int seed)
         string stdout = await p.StandardOutput.ReadToEndAsync(token);
         await p.WaitForExitAsync(token);
         string errors = await stderr;
-        Errors = errors.Split('\n', StringSplitOptions.RemoveEmptyEntries).Length;
+        // The bomb going off is written to the error log on purpose.
+        Errors = errors.Split('\n', StringSplitOptions.RemoveEmptyEntries).Count(l => l.TrimEnd('\r') != "Blast");
         foreach (string raw in stdout.Split('\n'))
         {
             Match m = Line.Match(raw.TrimEnd('\r'));
