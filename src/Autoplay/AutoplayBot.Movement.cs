@@ -28,6 +28,7 @@ public sealed partial class AutoplayBot
     private double replanAt, stuckCheckAt, unstickUntil;
     private Vector3 stuckCheckFrom;
     private Transform? bomb;
+    private bool bombIsSite;
     private bool strafeLeft, retreating;
     private Vector3 lookout;
     private Vector3? zoneEdge;
@@ -133,10 +134,13 @@ public sealed partial class AutoplayBot
         Hands.Hold(InputAction.Defuse, offered);
     }
 
+    /// <summary>The bomb once it shows; before that, from the planted message on, the marked site it is at.</summary>
     private bool FindBomb()
     {
-        if (bomb is not null && bomb.GameObject.IsAlive() && bomb.GameObject.ActiveInHierarchy) return true;
-        bomb = context.Objects.FindFirst<BombBeacon>()?.Transform;
+        if (bomb is not null && bomb.GameObject.IsAlive() && bomb.GameObject.ActiveInHierarchy && !bombIsSite) return true;
+        Transform? shown = context.Objects.FindFirst<BombBeacon>()?.Transform;
+        bombIsSite = shown is null;
+        bomb = shown ?? context.Objects.FindFirst<LookAtPlayer>()?.Transform;
         return bomb is not null;
     }
 

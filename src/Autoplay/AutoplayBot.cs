@@ -176,7 +176,7 @@ public sealed partial class AutoplayBot
         bool fighting = Fight();
         if (!fighting) ReloadWhileQuiet();
         if (hud.BombDefused) Watch(fighting);
-        else if (hud.BombCounting) GoDefuse(fighting);
+        else if (hud.BombCounting || hud.BombPlanted) GoDefuse(fighting);
         else HoldTheSpawn(fighting);
     }
 

@@ -15,6 +15,7 @@ public sealed class HudView
     public const string Canvas = "GamePlayCanvas";
     public const string CountdownPrefix = "Time Left: ";
     public const string DefusedPrefix = "Bomb Defused";
+    public const string PlantedPrefix = "Bomb Planted";
 
     private readonly EngineContext context;
     private Scene? scene;
@@ -68,6 +69,9 @@ public sealed class HudView
     public string BombText => bombLabel.IsAlive() && bombLabel!.IsActiveAndEnabled ? bombLabel.Value : "";
 
     public bool BombCounting => BombText.StartsWith(CountdownPrefix, StringComparison.Ordinal);
+
+    /// <summary>The "planted" message: the site's marking tells where, the bomb itself shows a few seconds later.</summary>
+    public bool BombPlanted => BombText.StartsWith(PlantedPrefix, StringComparison.Ordinal);
 
     public bool BombDefused => BombText.StartsWith(DefusedPrefix, StringComparison.Ordinal);
 
