@@ -24,7 +24,7 @@ public sealed class HitIndicator : PaintedGraphic
     public float ArcTime = 1f;
 
     /// <summary>Radius of the arcs around the screen's centre, in reference pixels.</summary>
-    public float ArcRadius = 190f;
+    public float ArcRadius = 170f;
 
     /// <summary>Half the angle an arc spans, in degrees.</summary>
     public float ArcHalfAngle = 20f;
@@ -43,6 +43,7 @@ public sealed class HitIndicator : PaintedGraphic
     private readonly Arc[] arcs = new Arc[MaxArcs];
     private readonly float[] bearings = new float[MaxArcs];
     private readonly float[] strengths = new float[MaxArcs];
+    private readonly int[] order = new int[MaxArcs];
     private readonly PlayerEye eye = new();
     private Action<PlayerHit>? onHit;
     private GameController? watched;
@@ -154,28 +155,25 @@ public sealed class HitIndicator : PaintedGraphic
         FlashStrength = FlashStrengthAt(now);
         shownArcs = 0;
         if (!eye.TryGet(Context, out Transform view, out _)) return;
-        Vector3 at = view.Position, forward = view.Forward;
-        for (int pass = 0; pass < MaxArcs; pass++)
+        for (int i = 0; i < MaxArcs; i++)
         {
-            int newest = -1;
-            for (int i = 0; i < MaxArcs; i++)
+            if (now < arcs[i].Time || now - arcs[i].Time >= ArcTime) continue;
+            // Insert by age, so that the newest comes first.
+            int k = shownArcs++;
+            while (k > 0 && arcs[order[k - 1]].Time < arcs[i].Time)
             {
-                if (now - arcs[i].Time >= ArcTime || now < arcs[i].Time) continue;
-                bool taken = false;
-                for (int k = 0; k < shownArcs; k++) taken |= Placed(k) == i;
-                if (!taken && (newest < 0 || arcs[i].Time > arcs[newest].Time)) newest = i;
+                order[k] = order[k - 1];
+                k--;
             }
-            if (newest < 0) break;
-            order[shownArcs] = newest;
-            bearings[shownArcs] = ViewGeometry.Bearing(at, forward, arcs[newest].From);
-            strengths[shownArcs] = 1f - (float)(now - arcs[newest].Time) / ArcTime;
-            shownArcs++;
+            order[k] = i;
+        }
+        for (int k = 0; k < shownArcs; k++)
+        {
+            ref Arc a = ref arcs[order[k]];
+            bearings[k] = ViewGeometry.Bearing(view.Position, view.Forward, a.From);
+            strengths[k] = 1f - (float)(now - a.Time) / ArcTime;
         }
     }
-
-    private readonly int[] order = new int[MaxArcs];
-
-    private int Placed(int k) => order[k];
 
     protected override void Paint(IPainter2D painter, UiRect rect, float scale, float alpha)
     {

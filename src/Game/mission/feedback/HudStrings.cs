@@ -11,13 +11,14 @@ public static class HudStrings
     public const int Cached = 1000;
 
     private static readonly string?[] metres = new string?[Cached];
+    private static readonly string FarAway = (Cached - 1).ToString(CultureInfo.InvariantCulture) + "+ m";
     private static readonly string?[] clocks = new string?[Cached];
 
     /// <summary>Whole metres, "34 m".</summary>
     public static string Metres(int m)
     {
         m = Math.Max(0, m);
-        if (m >= Cached) return (Cached - 1).ToString(CultureInfo.InvariantCulture) + "+ m";
+        if (m >= Cached) return FarAway;
         return metres[m] ??= m.ToString(CultureInfo.InvariantCulture) + " m";
     }
 
