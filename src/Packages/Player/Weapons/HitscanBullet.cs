@@ -36,8 +36,6 @@ public class HitscanBullet : Behaviour
     public float ImpactVolume = 0.5f;
 
     private readonly DamageRecord record = new(0f);
-    private object? boxedDamage;
-    private float boxedValue = float.NaN;
     private bool spent;
 
     /// <summary>The shooter, given by "SetSource"; forwarded as the record's first cause.</summary>
@@ -108,20 +106,10 @@ public class HitscanBullet : Behaviour
         DamageHandler? target = hit.Collider.GetComponentInParent<DamageHandler>();
         float before = target is { IsDead: false } ? target.CurrentHealth : float.NaN;
         GameObject hitObject = hit.GameObject;
-        if (Source is not null) hitObject.SendMessageUpwards(DamageMethodName, record.Reuse(Damage, Transform, Source), requireReceiver: false);
-        else hitObject.SendMessageUpwards(DamageMethodName, BoxedDamage(), requireReceiver: false);
+        // Typed sends: neither the record nor the bare amount is boxed on the way.
+        if (Source is not null) Messages.SendUpwards(hitObject, DamageMethodName, record.Reuse(Damage, Transform, Source));
+        else Messages.SendUpwards(hitObject, DamageMethodName, Damage);
         if (Owner is not null && target is not null && target.CurrentHealth < before) Owner.OnBulletHit(target);
-    }
-
-    // A message's argument is an object: box the amount once, not on every shot.
-    private object BoxedDamage()
-    {
-        if (boxedDamage is null || boxedValue != Damage)
-        {
-            boxedValue = Damage;
-            boxedDamage = Damage;
-        }
-        return boxedDamage;
     }
 
     protected override void OnAfterFrame()

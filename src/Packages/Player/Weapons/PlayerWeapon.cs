@@ -242,7 +242,7 @@ public class PlayerWeapon : Behaviour
             body.Velocity = direction * ThrowSpeed + Vector3.UnitY * ThrowLift + carried;
             body.AngularVelocity = new Vector3(6f, 0f, 2f);
         }
-        if (Holder is not null) thrown.SendMessage("SetSource", Holder.Transform, requireReceiver: false);
+        if (Holder is not null) Messages.Send(thrown, "SetSource", Holder.Transform);
     }
 
     public void StartReload()
