@@ -66,12 +66,14 @@ public sealed class RenderBenchmark : IBenchmark
     private sealed class Pass(EngineContext context, TextWriter output)
     {
         public WindowHost Host = null!;
-        private readonly List<double> bare = new(), allBare = new();
-        private readonly List<double>[] times = [new(), new(), new()];
+        // Sized up front: the benchmark's own lists growing would count as the game allocating.
+        private readonly List<double> bare = new(MeasuredRounds + 1), allBare = new(Scenes.Length * (MeasuredRounds + 1));
+        private readonly List<double>[] times = [new(MeasuredRounds + 1), new(MeasuredRounds + 1), new(MeasuredRounds + 1)];
         private readonly long[] drawCalls = new long[3], triangles = new long[3];
         private readonly double[,] phases = new double[3, FrameProfiler.PhaseCount];
         private int region = -1, frame;
-        private long lastStamp, allocatedAtStart;
+        private long lastStamp, allocatedAtStart, allocatedAtFrame;
+        private int allocatingFrames;
         private Way lastWay;
         private bool measuring;
         private TouchLook? look;
@@ -81,8 +83,14 @@ public sealed class RenderBenchmark : IBenchmark
         public void BeforeFrame()
         {
             long now = Stopwatch.GetTimestamp();
-            if (measuring) Record(now);
+            long allocated = GC.GetAllocatedBytesForCurrentThread();
+            if (measuring)
+            {
+                Record(now);
+                if (allocated != allocatedAtFrame) allocatingFrames++;
+            }
             lastStamp = now;
+            allocatedAtFrame = allocated;
             if (region < 0 || frame >= SettleFrames + Ways * (WarmupRounds + MeasuredRounds))
             {
                 if (region >= 0) PrintRegion();
@@ -141,7 +149,11 @@ public sealed class RenderBenchmark : IBenchmark
                 renderer.Naive = way == Way.Naive;
                 context.Settings.Set(VideoSettings.RenderScale.Name, way == Way.HalfScale ? "50" : "100");
             }
-            if (round == Ways * WarmupRounds) allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
+            if (round == Ways * WarmupRounds)
+            {
+                allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
+                allocatingFrames = 0;
+            }
             measuring = round >= Ways * WarmupRounds;
             lastWay = way;
         }
@@ -165,7 +177,7 @@ public sealed class RenderBenchmark : IBenchmark
         private void PrintRegion()
         {
             long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart;
-            int frames = times[0].Count + times[1].Count + times[2].Count;
+            int frames = times[0].Count + times[1].Count + times[2].Count + bare.Count;
             double ours = Median(times[0]), naive = Median(times[1]), floor = Median(bare);
             int alive = context.Objects.FindAll<Game.Actors.EnemyController>().Count(e => e.ref_enemeyBehavior == Game.Actors.EnemyType.Aggressive && e.isAlive);
             output.WriteLine($"{Scenes[region]}  ({alive} terrorists alive at the end; bare frame {floor:0.00} ms)");
@@ -178,7 +190,7 @@ public sealed class RenderBenchmark : IBenchmark
             }
             output.WriteLine($"   batched / naive {ours / naive:0.00}   batched fps / bare fps {floor / ours:0.00}   batched p99 / median {Percentile(times[0], 0.99) / ours:0.00}   " +
                              $"at 50 % / at 100 % {Median(times[2]) / ours:0.00}   " +
-                             $"{allocated / (double)Math.Max(1, frames):0.#} bytes allocated per game frame");
+                             $"allocated {allocated / (double)Math.Max(1, frames):0.#} bytes per frame ({allocatingFrames} of {frames} frames allocate)");
         }
 
         public void PrintBare() =>

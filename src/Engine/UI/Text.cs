@@ -85,15 +85,29 @@ public class Text : Graphic
         laidWrap = Wrap;
         lines.Clear();
         lineWidths.Clear();
-        foreach (string paragraph in Value.Split('\n'))
+        // A label whose value changes as the game runs (a countdown, a score) is one line that fits: laid out
+        // without splitting, so the change costs no allocation.
+        if (Value.IndexOf('\n') < 0)
         {
-            if (!Wrap) AddLine(painter, paragraph, px);
-            else WrapParagraph(painter, paragraph, px, width);
+            LayOutParagraph(painter, Value, px, width);
+            return;
         }
+        foreach (string paragraph in Value.Split('\n')) LayOutParagraph(painter, paragraph, px, width);
+    }
+
+    private void LayOutParagraph(IPainter2D painter, string paragraph, float px, float width)
+    {
+        if (!Wrap) AddLine(painter, paragraph, px);
+        else WrapParagraph(painter, paragraph, px, width);
     }
 
     private void WrapParagraph(IPainter2D painter, string paragraph, float px, float width)
     {
+        if (painter.MeasureText(paragraph, Font, px).X <= width)
+        {
+            AddLine(painter, paragraph, px);
+            return;
+        }
         string[] words = paragraph.Split(' ');
         string current = "";
         foreach (string word in words)
