@@ -34,6 +34,10 @@ public sealed class HitIndicator : PaintedGraphic
 
     public AudioClip? heartbeat;
 
+    /// <summary>The picture of the red edge, stretched over the screen.</summary>
+    [Engine.Assets.AssetName(typeof(Engine.Assets.TextureAsset))]
+    public string Vignette = "ui_vignette";
+
     private struct Arc
     {
         public Vector3 From;
@@ -180,29 +184,18 @@ public sealed class HitIndicator : PaintedGraphic
         // Once the level has a result its panel takes over; a flash frozen by the stopped clock would only stain it.
         if (watched is { Stats.Outcome: not MissionOutcome.None }) return;
         Refresh();
-        if (LowHealthShown) EdgeGlow(painter, rect, scale, new Color(120, 8, 8), 0.8f * alpha, 170f);
-        if (FlashStrength > 0f) EdgeGlow(painter, rect, scale, HudPalette.Danger, FlashStrength * 0.9f * alpha, 120f);
+        // Low health darkens the ring steadily; a hit flashes it bright.
+        if (LowHealthShown) EdgeGlow(painter, rect, new Color(150, 150, 150), 0.6f * alpha);
+        if (FlashStrength > 0f) EdgeGlow(painter, rect, Color.White, FlashStrength * alpha);
         float cx = rect.X + rect.Width * 0.5f, cy = rect.Y + rect.Height * 0.5f;
         for (int i = 0; i < shownArcs; i++) DrawArc(painter, cx, cy, ArcRadius * scale, bearings[i], strengths[i] * alpha, scale);
     }
 
-    private const int GlowBands = 16;
-
-    // Bands that fade towards the centre; the corners, where two bands overlap, come out darker, as a vignette does.
-    private static void EdgeGlow(IPainter2D painter, UiRect r, float scale, Color color, float strength, float depth)
+    // The picture is a red ring, clear in the middle and strongest in the corners; the tint sets its strength.
+    private void EdgeGlow(IPainter2D painter, UiRect r, Color tint, float strength)
     {
-        float band = depth * scale / GlowBands;
-        for (int k = 0; k < GlowBands; k++)
-        {
-            float t = 1f - k / (float)GlowBands;
-            Color c = color with { A = (byte)Math.Clamp(255f * strength * t * MathF.Sqrt(t) / 1.6f, 0f, 255f) };
-            if (c.A == 0) continue;
-            float inset = k * band;
-            painter.FillRect(r.X, r.Y + inset, r.Width, band, c);
-            painter.FillRect(r.X, r.Bottom - inset - band, r.Width, band, c);
-            painter.FillRect(r.X + inset, r.Y + inset + band, band, r.Height - 2f * (inset + band), c);
-            painter.FillRect(r.Right - inset - band, r.Y + inset + band, band, r.Height - 2f * (inset + band), c);
-        }
+        byte a = (byte)Math.Clamp(255f * strength, 0f, 255f);
+        if (a > 0 && Vignette.Length > 0) painter.DrawTexture(Vignette, r.X, r.Y, r.Width, r.Height, tint with { A = a });
     }
 
     private const int ArcSegments = 8;
