@@ -6,7 +6,8 @@ namespace LastFuse.App;
 
 /// <summary>
 /// Runs the scripted player for <c>--autoplay</c> and prints its result line. In the window it is a demo: any key or
-/// mouse button a person presses hands the controls over to him, and the window closes a few seconds after a result.
+/// mouse button a person presses hands the controls over to him, and the window closes a few seconds after a result
+/// unless he presses one in those seconds (he may want the result panel's buttons).
 /// </summary>
 internal sealed class AutoplayDriver
 {
@@ -43,7 +44,7 @@ internal sealed class AutoplayDriver
     public void BeforeFrame()
     {
         if (handedOver) return;
-        if (inWindow && !Bot.IsDone && PersonPressedAnything(context.Input))
+        if (inWindow && PersonPressedAnything(context.Input))
         {
             handedOver = true;
             Bot.Stop();
