@@ -84,9 +84,17 @@ public sealed class AssetRegistry
     /// <summary>The asset, or null; a file that is there but can't be read is reported to <see cref="Log"/> once.</summary>
     public T? Get<T>(string name) where T : class, IAsset
     {
-        var asset = (T?)Get(typeof(T), name, out string? error);
-        if (asset is null && error is not null && failures.ContainsKey((typeof(T), name)) && reported.TryAdd((typeof(T), name), 0)) Log?.Error(error);
+        var asset = (T?)Get(typeof(T), name, out _);
+        if (asset is null) ReportIfBroken(typeof(T), name);
         return asset;
+    }
+
+    /// <summary>True when the asset's file is there but couldn't be read; that is reported to <see cref="Log"/> once.</summary>
+    public bool ReportIfBroken(Type assetType, string name)
+    {
+        if (!failures.TryGetValue((assetType, name), out string? error)) return false;
+        if (reported.TryAdd((assetType, name), 0)) Log?.Error(error);
+        return true;
     }
 
     public IAsset? Get(Type assetType, string name, out string? error)

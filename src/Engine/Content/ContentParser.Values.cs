@@ -18,8 +18,9 @@ internal sealed partial class ContentParser
     }
 
     /// <summary>
-    /// Every name in a field that names assets (one string, or a list of them) must load as that asset: a missing or
-    /// broken file is an error here, as it is for a field that holds the asset itself. Empty names mean none.
+    /// Every name in a field that names assets (one string, or a list of them) must name a file of that asset; empty
+    /// names mean none. A file that is there but damaged is not this scene's fault: the content check reports it by
+    /// its file, and the game draws, writes or plays without it (white, the built-in font, silence) with one line.
     /// </summary>
     private bool AssetNamesResolve(Type assetType, JsonElement value, ContentSite site)
     {
@@ -38,13 +39,8 @@ internal sealed partial class ContentParser
     private bool AssetNameResolves(Type assetType, string name, ContentSite site)
     {
         if (name.Length == 0 || !assets.HasLoader(assetType)) return true;
-        if (!assets.Exists(assetType, name))
-        {
-            errors.Add(site.Error($"missing {assetType.Name} asset '{name}'"));
-            return false;
-        }
-        if (assets.Get(assetType, name, out string? error) is not null) return true;
-        errors.Add(site.Error(error!));
+        if (assets.Exists(assetType, name)) return true;
+        errors.Add(site.Error($"missing {assetType.Name} asset '{name}'"));
         return false;
     }
 
@@ -294,7 +290,11 @@ internal sealed partial class ContentParser
         if (name is null) return Expected(site, $"a {type.Name} name", el);
         if (!assets.HasLoader(type)) return Fail(site, $"no loader is registered for {type.Name} assets");
         IAsset? asset = assets.Get(type, name, out string? error);
-        return asset is null ? Fail(site, error!) : new ConstantPlan(asset);
+        if (asset is not null) return new ConstantPlan(asset);
+        // A file that is there but damaged is reported by the content check under its own name; the scene goes on
+        // without it (the field left empty: drawn white, or silent), with one line when the game meets it.
+        if (assets.ReportIfBroken(type, name)) return new ConstantPlan(null);
+        return Fail(site, error!);
     }
 
     private ValuePlan? ParseBinding(JsonElement el, ContentSite site)

@@ -70,8 +70,8 @@ public class MalformedContentTests
             "scenes/Bad.json: Box: Text.Font: missing FontAsset asset 'Comic'" },
         { "missing sound by name", Box("\"Noise\": { \"Shot\": \"bang\" }"),
             "scenes/Bad.json: Box: Noise.Shot: missing AudioClip asset 'bang'" },
-        { "unreadable sound in a list of names", Box("\"Noise\": { \"Steps\": [\"\", \"broken\"] }"),
-            "scenes/Bad.json: Box: Noise.Steps[1]: AudioClip asset 'broken' couldn't be read: not a RIFF WAVE file (audio/broken.wav)" },
+        { "missing sound in a list of names", Box("\"Noise\": { \"Steps\": [\"\", \"broken\", \"step2\"] }"),
+            "scenes/Bad.json: Box: Noise.Steps[2]: missing AudioClip asset 'step2'" },
         { "position past a float", """{ "objects": [ { "name": "Box", "transform": { "position": [1e39, 0, 0] } } ] }""",
             "scenes/Bad.json: Box: transform.position: the number 1e39 is out of range (a float holds up to about 3.4e38)" },
         { "scale past the world's size", """{ "objects": [ { "name": "Box", "transform": { "scale": [1, 1e38, 1] } } ] }""",
@@ -80,8 +80,6 @@ public class MalformedContentTests
             "scenes/Bad.json: Box: Sight.Zoom: the number -1e308 is out of range (a float holds up to about 3.4e38)" },
         { "vector field past a float", Box("\"Gun\": { \"Offset\": [0, -1e308, 0] }"),
             "scenes/Bad.json: Box: Gun.Offset: the number -1e308 is out of range (a float holds up to about 3.4e38)" },
-        { "unreadable texture asset", Box("\"Gun\": { \"Skin\": { \"asset\": \"broken\" } }"),
-            "scenes/Bad.json: Box: Gun.Skin: TextureAsset asset 'broken' couldn't be read: not a PNG file (textures/broken.png)" },
         { "binding to a missing method", Box("\"Listener\": {}, \"Clicker\": { \"OnClick\": { \"target\": \"Box\", \"component\": \"Listener\", \"method\": \"Shout\", \"arg\": \"hi\" } }"),
             "scenes/Bad.json: Box: Clicker.OnClick: Listener has no public method 'Shout' taking one String argument" },
         { "binding with an argument the method doesn't take", Box("\"Listener\": {}, \"Clicker\": { \"OnPress\": [ { \"target\": \"Box\", \"component\": \"Listener\", \"method\": \"Ping\", \"arg\": 3 } ] }"),
@@ -107,6 +105,23 @@ public class MalformedContentTests
         { "children on an instance", """{ "objects": [ { "instance": "Turret", "children": [] } ] }""",
             "scenes/Bad.json: Turret: a template instance can't have \"children\"; change the template or use \"overrides\"" },
     };
+
+    [Fact]
+    public void A_damaged_asset_leaves_its_field_empty_with_one_line_and_the_scene_still_loads()
+    {
+        using var folder = new ContentFolder()
+            .Write("scenes/Bad.json", Box("\"Gun\": { \"Skin\": { \"asset\": \"broken\" } }, \"Sight\": { \"Zoom\": 3 }"))
+            .Write("textures/broken.png", "plain text where a picture should be");
+        (Hosting.HeadlessHost host, _) = folder.Host("Bad");
+        host.Context.Assets!.Log = host.Context.Log;
+
+        Assert.True(host.Context.Scenes.LoadNow("Bad"));
+
+        GameObject box = host.Context.Objects.Find("Box")!;
+        Assert.Null(box.GetComponent<Gun>()!.Skin);
+        Assert.Equal(3f, box.GetComponent<Sight>()!.Zoom);
+        Assert.Equal("TextureAsset asset 'broken' couldn't be read: not a PNG file (textures/broken.png)", Assert.Single(host.Errors));
+    }
 
     [Theory]
     [MemberData(nameof(Cases))]
