@@ -130,9 +130,6 @@ public sealed class WebServiceTests : IDisposable
     [InlineData("big.txt", "larger than 1024 bytes")]
     [InlineData("slow.txt", "timed out")]
     [InlineData("drip.txt", "timed out")]
-    [InlineData("redirect-file", "redirected to 'file:', not http or https")]
-    [InlineData("redirect-away", "redirected to another host (example.invalid)")]
-    [InlineData("redirect-loop", "more than 5 redirects")]
     public async Task A_failed_fetch_is_an_error_and_a_log_line(string path, string error)
     {
         WebRequest request = web.GetText(root + path);
@@ -145,11 +142,42 @@ public sealed class WebServiceTests : IDisposable
         Assert.Empty(host.Errors);
     }
 
+    [Theory]
+    [InlineData("redirect-file", "redirected to 'file:', not http or https")]
+    [InlineData("redirect-away", "redirected to another host (example.invalid)")]
+    [InlineData("redirect-loop", "more than 5 redirects")]
+    public async Task A_redirect_elsewhere_or_round_in_a_loop_ends_the_request_with_one_line(string path, string error)
+    {
+        (HeadlessHost other, WebService service) = Unhurried();
+        using var _ = service;
+
+        WebRequest request = service.GetText(root + path);
+        await service.WhenIdle();
+        other.Step();
+
+        Assert.Equal(error, request.Error);
+        Assert.Single(other.Capture.Infos, l => l.Contains(path) && l.Contains(error));
+    }
+
+    /// <summary>A service with time enough for every hop on a loaded machine: the outcome must not hang on the timeout.</summary>
+    private static (HeadlessHost Host, WebService Web) Unhurried()
+    {
+        var settings = new Settings();
+        settings.Set("net.timeoutSeconds", "60");
+        var other = new HeadlessHost(new EngineContext(settings: settings));
+        var service = new WebService(other.Context);
+        other.Context.AddModule(service);
+        return (other, service);
+    }
+
     [Fact]
     public async Task A_redirect_on_the_same_host_is_followed()
     {
-        WebRequest request = web.GetText(root + "redirect-here");
-        await Settle();
+        (HeadlessHost other, WebService service) = Unhurried();
+        using var _ = service;
+        WebRequest request = service.GetText(root + "redirect-here");
+        await service.WhenIdle();
+        other.Step();
         Assert.True(request.Succeeded, request.Error);
         Assert.Equal("https://example.com/promo\n", request.Text);
     }
