@@ -92,8 +92,8 @@ public sealed class SoakBenchmark : IBenchmark
         double frameDrift = Drift(first.Median, last.Median);
         int otherErrors = host.Errors.Count(e => e != BlastLine);
         output.WriteLine($"   {played} levels: {won} won, {lost} lost, {timedOut} timed out");
-        output.WriteLine($"   from minute 20 to 120: managed heap {heapDrift:+0.0;-0.0} %, resident {rssDrift:+0.0;-0.0} % (highest on the way {Drift(first.RssMb, rows.Skip(1).Max(x => x.RssMb)):+0.0;-0.0} %), median frame {frameDrift:+0.0;-0.0} % (last against first)");
-        output.WriteLine($"   flat within 5 %: {(Math.Abs(heapDrift) <= 5 && Math.Abs(rssDrift) <= 5 ? "yes" : "no")}; error lines other than the bomb's: {otherErrors}");
+        output.WriteLine($"   from minute 20 to 120: managed heap {heapDrift:+0.0;-0.0;0.0} %, resident {rssDrift:+0.0;-0.0;0.0} % (highest on the way {Drift(first.RssMb, rows.Skip(1).Max(x => x.RssMb)):+0.0;-0.0;0.0} %), median frame {frameDrift:+0.0;-0.0;0.0} % (last against first)");
+        output.WriteLine($"   flat within 5 %: {(Math.Abs(heapDrift) <= 5 && Math.Abs(rssDrift) <= 5 && Math.Abs(frameDrift) <= 5 ? "yes" : "no")}; error lines other than the bomb's: {otherErrors}");
         foreach (string e in host.Errors.Where(e => e != BlastLine).Distinct().Take(5)) output.WriteLine($"     {e}");
     }
 
