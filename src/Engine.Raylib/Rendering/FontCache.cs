@@ -12,6 +12,7 @@ internal sealed class FontCache : IDisposable
 {
     private readonly Dictionary<(string Name, int Size), Font> fonts = new();
     private readonly HashSet<string> missing = new(StringComparer.Ordinal);
+    private readonly HashSet<string> checkedSound = new(StringComparer.Ordinal);
     private readonly string folder;
     private readonly Log log;
     private readonly int[] codepoints = BuildCodepoints();
@@ -46,12 +47,15 @@ internal sealed class FontCache : IDisposable
         return Raylib_cs.Raylib.GetFontDefault();
     }
 
-    // The native rasteriser trusts every offset in the file: a cut-short or damaged font would crash the game.
+    // The native rasteriser trusts every offset in the file: a cut-short or damaged font would crash the game. A
+    // file is read through once; a new size drawn in the middle of play (a HUD marker's label) doesn't read it again.
     private bool IsSound(string name, string path)
     {
+        if (checkedSound.Contains(name)) return true;
         try
         {
             FontAsset.Load(name, path);
+            checkedSound.Add(name);
             return true;
         }
         catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
