@@ -758,8 +758,9 @@ def ui_armor():
 
 def ui_crosshair():
     c = Canvas(64, 64)
-    outline = (0, 0, 0, 150)
-    for pass_col, grow in ((outline, 1.0), (TEXT, 0.0)):
+    # A dark rim two pixels wide, so the white cross reads on snow and sky as well as on dark ground.
+    outline = (0, 0, 0, 220)
+    for pass_col, grow in ((outline, 2.0), (TEXT, 0.0)):
         g = grow
         c.rect(30 - g, 10 - g, 34 + g, 24 + g, pass_col)
         c.rect(30 - g, 40 - g, 34 + g, 54 + g, pass_col)

@@ -6,8 +6,9 @@ using System.Text.RegularExpressions;
 // Plays every level of every mission headless with the scripted player, several copies of the game at once, each
 // on its own save, and writes what happened as a table and a CSV. Exit 1 when some level was never won.
 //   dotnet run -c Release --project tools/Sweep -- [--runs N] [--jobs N] [--seed N] [--out DIR] [--human] [--kit] [--only M:L,...]
+//                                                  [--difficulty Easy|Normal|Hard]
 // Each copy starts from a fresh save, with the pistol and the one medkit a new player has; --kit starts it as a player
-// who has shopped: the first two rifles and five medkits.
+// who has shopped: the first two rifles and five medkits. --difficulty puts the player's choice in his settings file.
 var options = SweepOptions.Parse(args);
 if (options is null) return 2;
 
@@ -39,7 +40,7 @@ Console.WriteLine(Tables.Summary(rows, options.Runs));
 Console.WriteLine($"CSV: {csv}  ({clock.Elapsed.TotalSeconds:0} s)");
 return rows.Any(r => r.Wins == 0) ? 1 : 0;
 
-sealed record SweepOptions(int Runs, int Jobs, int Seed, string Out, bool Human, List<(int, int)>? Only, bool Kit = false)
+sealed record SweepOptions(int Runs, int Jobs, int Seed, string Out, bool Human, List<(int, int)>? Only, bool Kit = false, string? Difficulty = null)
 {
     public static SweepOptions? Parse(string[] args)
     {
@@ -58,6 +59,7 @@ sealed record SweepOptions(int Runs, int Jobs, int Seed, string Out, bool Human,
                 case "--out" when v is not null: o = o with { Out = Path.GetFullPath(v) }; i++; break;
                 case "--human": o = o with { Human = true }; break;
                 case "--kit": o = o with { Kit = true }; break;
+                case "--difficulty" when v is "Easy" or "Normal" or "Hard": o = o with { Difficulty = v }; i++; break;
                 case "--only" when v is not null:
                     var only = new List<(int, int)>();
                     foreach (string part in v.Split(','))
@@ -78,7 +80,7 @@ sealed record SweepOptions(int Runs, int Jobs, int Seed, string Out, bool Human,
     private static SweepOptions? Bad(string why)
     {
         Console.Error.WriteLine($"sweep: {why}");
-        Console.Error.WriteLine("usage: sweep [--runs N] [--jobs N] [--seed N] [--out DIR] [--human] [--kit] [--only M:L,...]");
+        Console.Error.WriteLine("usage: sweep [--runs N] [--jobs N] [--seed N] [--out DIR] [--human] [--kit] [--only M:L,...] [--difficulty Easy|Normal|Hard]");
         return null;
     }
 }
@@ -111,6 +113,10 @@ sealed class Play(int mission, int level, int seed)
         Directory.CreateDirectory(dir);
         if (options.Kit)
             File.WriteAllText(Path.Combine(dir, "prefs.json"), "{ \"First_Time\": 1, \"Madikit\": 5, \"unlockedRapture\": 1, \"unlockedM16\": 1 }\n");
+        // The difficulty is the player's own setting, kept in the settings file beside his save.
+        if (options.Difficulty is { } difficulty)
+            File.WriteAllText(Path.Combine(dir, LastFuse.Engine.Storage.DataPaths.SettingsFileName),
+                $"{{ \"game.difficulty\": \"{difficulty}\", \"game.difficultyChosen\": \"true\" }}\n");
         var info = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet")
         {
             RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false,
@@ -146,7 +152,7 @@ sealed class Play(int mission, int level, int seed)
 /// <summary>A level's runs: how many were won, and the numbers of the first win (or of the first run when none was).</summary>
 sealed class LevelRow(int mission, int level, List<Play> runs)
 {
-    public const string CsvHeader = "mission,level,runs,wins,result,time_s,bomb_left_s,terrorists_down,shots,hits_taken,health_left_pct,medkits_used,error_lines,reason";
+    public const string CsvHeader = "mission,level,runs,wins,result,time_s,bomb_left_s,terrorists_down,shots,hits_taken,health_left_pct,medkits_used,error_lines,reason,median_win_s";
 
     public int Mission => mission;
     public int Level => level;
@@ -158,7 +164,19 @@ sealed class LevelRow(int mission, int level, List<Play> runs)
     {
         Play s = Shown;
         return string.Join(',', mission, level, runs.Count, Wins, s.Result, s.Seconds.ToString("0.0", CultureInfo.InvariantCulture), s.BombLeft,
-            s.Down, s.Shots, s.Hits, s.Health, s.Medkits, runs.Sum(r => r.Errors), '"' + (Wins == runs.Count ? "" : string.Join("; ", runs.Where(r => !r.Won).Select(r => r.Reason).Distinct())) + '"');
+            s.Down, s.Shots, s.Hits, s.Health, s.Medkits, runs.Sum(r => r.Errors), '"' + (Wins == runs.Count ? "" : string.Join("; ", runs.Where(r => !r.Won).Select(r => r.Reason).Distinct())) + '"',
+            MedianWinSeconds is { } median ? median.ToString("0.0", CultureInfo.InvariantCulture) : "");
+    }
+
+    /// <summary>The middle of the won runs' times to the result panel; null when none was won.</summary>
+    public float? MedianWinSeconds
+    {
+        get
+        {
+            float[] won = runs.Where(r => r.Won).Select(r => r.Seconds).Order().ToArray();
+            if (won.Length == 0) return null;
+            return won.Length % 2 == 1 ? won[won.Length / 2] : (won[won.Length / 2 - 1] + won[won.Length / 2]) / 2f;
+        }
     }
 }
 
