@@ -46,6 +46,7 @@ public sealed class SoakBenchmark : IBenchmark
         output.WriteLine("   minutes | levels played (won) | median frame | p99 frame | managed heap and resident, last return to the menu | error lines");
         int leaving = -1;
         double menuHeap = 0, menuRss = 0;
+        long botBytes = 0;
         while (rows.Count < Reports)
         {
             if (bot is { IsDone: true, Result: { } r } && leaving < 0)
@@ -68,7 +69,12 @@ public sealed class SoakBenchmark : IBenchmark
             if (bot is null) bot = StartNext(host, played);
             else if (leaving >= 0 && leaving++ % 30 == 0) host.Tap(LastFuse.Engine.Input.Key.Escape);
             long start = Stopwatch.GetTimestamp();
-            if (leaving < 0) bot.BeforeFrame();
+            if (leaving < 0)
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                bot.BeforeFrame();
+                botBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            }
             host.Step();
             ticksPerFrame = Stopwatch.GetTimestamp() - start;
             frameMs[filled++] = ticksPerFrame * 1000.0 / Stopwatch.Frequency;
@@ -91,7 +97,7 @@ public sealed class SoakBenchmark : IBenchmark
         double rssDrift = Drift(first.RssMb, last.RssMb);
         double frameDrift = Drift(first.Median, last.Median);
         int otherErrors = host.Errors.Count(e => e != BlastLine);
-        output.WriteLine($"   {played} levels: {won} won, {lost} lost, {timedOut} timed out");
+        output.WriteLine($"   {played} levels: {won} won, {lost} lost, {timedOut} timed out; the scripted player itself allocated {botBytes / (double)frames:0.0} bytes per frame");
         output.WriteLine($"   from minute 20 to 120: managed heap {heapDrift:+0.0;-0.0;0.0} %, resident {rssDrift:+0.0;-0.0;0.0} % (highest on the way {Drift(first.RssMb, rows.Skip(1).Max(x => x.RssMb)):+0.0;-0.0;0.0} %), median frame {frameDrift:+0.0;-0.0;0.0} % (last against first)");
         output.WriteLine($"   flat within 5 %: {(Math.Abs(heapDrift) <= 5 && Math.Abs(rssDrift) <= 5 && Math.Abs(frameDrift) <= 5 ? "yes" : "no")}; error lines other than the bomb's: {otherErrors}");
         foreach (string e in host.Errors.Where(e => e != BlastLine).Distinct().Take(5)) output.WriteLine($"     {e}");
