@@ -34,9 +34,10 @@ public sealed partial class DesktopSettingsScreen
             });
             volumeValues[i] = Label(section, "Volume" + i + "Value", "", 840, y, 120, 30, 18, TextAlignment.Left, Muted);
         }
+        // The four switches share one column, clear of the longest caption.
         float row = 4 * 44 + 16;
         Label(section, "SoundCaption", "Sound (effects and voices)", 32, row, 300, 30);
-        soundSwitch = Button(section, "Sound", "ON", 340, row, 100, 30, () =>
+        soundSwitch = Button(section, "Sound", "ON", 460, row, 100, 30, () =>
         {
             // The saved switch is an "off" flag: 0 is on.
             bool on = SoundOn();
@@ -45,7 +46,7 @@ public sealed partial class DesktopSettingsScreen
             RefreshAudio();
         }, size: 16);
         Label(section, "MusicCaption", "Music", 32, row + 44, 300, 30);
-        musicSwitch = Button(section, "Music", "ON", 340, row + 44, 100, 30, () =>
+        musicSwitch = Button(section, "Music", "ON", 460, row + 44, 100, 30, () =>
         {
             bool on = MusicOn();
             if (Settings() is { } c) c._Set_Music_Status(on ? 1 : 0);
