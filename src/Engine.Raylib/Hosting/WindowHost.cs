@@ -84,7 +84,7 @@ public sealed class WindowHost
         appliedVSync = VideoSettings.VSync.Read(settings);
         if (appliedVSync) flags |= ConfigFlags.VSyncHint;
         Raylib_cs.Raylib.SetConfigFlags(flags);
-        Raylib_cs.Raylib.InitWindow(options.Width, options.Height, options.Title);
+        using NativeCaptureFolder nativeCaptures = NativeCaptureFolder.OpenFrom(() => Raylib_cs.Raylib.InitWindow(options.Width, options.Height, options.Title));
         if (!Raylib_cs.Raylib.IsWindowReady())
         {
             context.Log.Error("The game window couldn't be opened (no OpenGL 3.3 driver?).");
