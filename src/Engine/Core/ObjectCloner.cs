@@ -12,8 +12,8 @@ namespace LastFuse.Engine;
 /// copy of their target wherever they sit; arrays, framework collections, structs and the plain records of the
 /// context's own assemblies (<see cref="TypeRegistry"/>) are copied deeply; a random generator is made anew from the
 /// context's dice.
-/// Assets, strings and objects of other assemblies are shared. A collection of a shape it can't rebuild stops the
-/// copy with an error naming the field.
+/// Assets, strings, the context and its parts and services, and objects of other assemblies are shared. A collection
+/// of a shape it can't rebuild stops the copy with an error naming the field.
 /// </summary>
 internal static class ObjectCloner
 {
@@ -123,6 +123,11 @@ internal static class ObjectCloner
                 case string: return value;
                 case Delegate d: return Rebind(d);
                 case Type or MemberInfo: return value;
+                // The context and what it holds are one per game, never part of an object's data.
+                case EngineContext or IEngineModule or ObjectRegistry or Scenes.Scene or Scenes.SceneManager or Routines.RoutineScheduler
+                    or Diagnostics.Log or Timing.GameTime or Input.InputState or Configuration.Settings or ScreenInfo
+                    or Assets.AssetRegistry or TypeRegistry or Storage.IPreferenceStore or Rendering.IRenderer:
+                    return value;
                 // A generator per copy (two copies drawing from one would each see half of its numbers), seeded from
                 // the context's dice so a seeded run copies the same way twice; the shared sources stay shared.
                 case Random r: return ReferenceEquals(r, Random.Shared) || ReferenceEquals(r, context.Random) ? r : new Random(context.Random.Next());
@@ -132,7 +137,7 @@ internal static class ObjectCloner
             if (copied.TryGetValue(value, out object? done)) return done;
             if (value is Array array) return CopyArray(array);
             if (type.IsValueType) return CopyFieldByField(value, type);
-            if (types.Knows(type)) return CopyFieldByField(value, type);
+            if (types.Knows(type)) return context.Services.Holds(value) ? value : CopyFieldByField(value, type);
             if (Shapes.GetOrAdd(type, CollectionShape.Of) is { } shape) return CopyCollection(value, shape);
             if (value is IEnumerable)
                 throw new InvalidOperationException($"{field}: a {type.Name.Split('`')[0]} can't be copied with its object; hold a list, set, dictionary, queue or stack instead.");

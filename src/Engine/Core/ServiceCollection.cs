@@ -9,6 +9,14 @@ public sealed class ServiceCollection
 
     public T? Get<T>() where T : class => services.TryGetValue(typeof(T), out object? s) ? (T)s : null;
 
+    /// <summary>Whether this very object is one of the services.</summary>
+    internal bool Holds(object instance)
+    {
+        foreach (object s in services.Values)
+            if (ReferenceEquals(s, instance)) return true;
+        return false;
+    }
+
     public T Require<T>() where T : class =>
         Get<T>() ?? throw new InvalidOperationException($"No {typeof(T).Name} service is registered.");
 }

@@ -109,6 +109,7 @@ public sealed class Keeper : Behaviour
     public Hook Hook;
     public int Hits;
     public Transform? Cached;
+    public LastFuse.Engine.Diagnostics.Log? Log;
 
     public Keeper()
     {
@@ -138,6 +139,7 @@ public class ClonerFieldKindTests
         var keeper = template.AddComponent<Keeper>();
         keeper.ByPart[part.Transform] = 7;
         keeper.Cached = part.Transform;
+        keeper.Log = ctx.Log;
         return (ctx, template, keeper);
     }
 
@@ -174,6 +176,9 @@ public class ClonerFieldKindTests
         Assert.Equal(13, a.Hits);
         Assert.Equal(0, b.Hits);
         Assert.Equal(0, original.Hits);
+
+        // The context's parts are shared, never copied with an object.
+        Assert.Same(ctx.Log, a.Log);
 
         // The reset hook runs after the remap, so what it clears stays cleared.
         Assert.Null(a.Cached);
