@@ -21,8 +21,8 @@ public sealed class AutoplayBotTests : IDisposable
     public void Wins_level_1_of_the_mission_and_reports_what_the_HUD_and_its_own_hands_counted(int mission)
     {
         var bot = new AutoplayBot(game.Context, new AutoplaySettings { Seed = mission });
-        // Five medkits from the store, as a player who has shopped once: a fresh save's single one leaves a few
-        // runs in a hundred to the terrorists' dice, which are not seeded.
+        // Five medkits from the store, as a player who has shopped once: with a fresh save's single one a few runs
+        // in a hundred lose the firefight round the site.
         SavedKeys.Madikit.Write(game.Context.Prefs, 5);
 
         AutoplayResult result = game.Play(bot, mission, 1);
