@@ -189,6 +189,21 @@ public class GamePlayCanvasPanelTests
     }
 
     [Fact]
+    public void The_zone_warning_goes_with_the_zone_hint_when_the_player_walks_out_or_the_bomb_is_defused()
+    {
+        using var hud = new HudFixture();
+        hud.Object("Hud").SetActive(true);
+        GameObject zone = hud.Object("Hud/Defuse/DefuseHint");
+        zone.SetActive(true);
+        hud.StepSeconds(1f);
+        Assert.True(hud.Shown("Hud/Defuse/ZoneWarning"));
+
+        zone.SetActive(false);
+        hud.Host.Step();
+        Assert.False(hud.Shown("Hud/Defuse/ZoneWarning"));
+    }
+
+    [Fact]
     public void A_rebound_start_key_starts_the_level_the_old_one_no_longer_does_and_the_labels_name_the_new_keys()
     {
         using var hud = new HudFixture(controller: true);

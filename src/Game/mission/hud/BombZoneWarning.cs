@@ -4,7 +4,8 @@ namespace LastFuse.Game.Mission.Hud;
 
 /// <summary>
 /// Warns the player the first time in a level that he steps into the defuse zone, where every hit costs far more
-/// than elsewhere; the note shows for a few seconds and not again in that level.
+/// than elsewhere; the note shows for a few seconds and not again in that level. It goes as soon as the zone's hint
+/// does (he walked out, or the bomb is defused), since the heavier hits end with it.
 /// </summary>
 public sealed class BombZoneWarning : Behaviour
 {
@@ -33,6 +34,6 @@ public sealed class BombZoneWarning : Behaviour
             hideAt = Context.Time.Time + ShowSeconds;
             Warning.SetActive(true);
         }
-        else if (Warning.ActiveSelf && Context.Time.Time >= hideAt) Warning.SetActive(false);
+        else if (Warning.ActiveSelf && (Context.Time.Time >= hideAt || Zone is not { ActiveInHierarchy: true })) Warning.SetActive(false);
     }
 }
