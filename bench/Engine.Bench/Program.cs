@@ -2,6 +2,8 @@ using System.Reflection;
 using LastFuse.Bench;
 
 // Runs every benchmark, or those whose names are given: dotnet run -c Release --project bench/Engine.Bench -- [name...]
+// The start-up benchmark starts this program again as its bare window.
+if (args is [BareWindow.Argument]) return BareWindow.Run();
 var all = Assembly.GetExecutingAssembly().GetTypes()
     .Where(t => typeof(IBenchmark).IsAssignableFrom(t) && t is { IsAbstract: false, IsInterface: false })
     .Select(t => (IBenchmark)Activator.CreateInstance(t)!)

@@ -72,7 +72,8 @@ public sealed class RenderBenchmark : IBenchmark
         private readonly long[] drawCalls = new long[3], triangles = new long[3];
         private readonly double[,] phases = new double[3, FrameProfiler.PhaseCount];
         private int region = -1, frame;
-        private long lastStamp, allocatedAtStart, allocatedAtFrame;
+        private long lastStamp, allocatedAtStart, allocatedAtFrame, loadStarted;
+        private double loadingMs;
         private int allocatingFrames;
         private Way lastWay;
         private bool measuring;
@@ -102,12 +103,15 @@ public sealed class RenderBenchmark : IBenchmark
                 }
                 Begin(Scenes[region]);
             }
+            // The scene's first frame is shown (its merged meshes built): the level's Start button can be pressed.
+            if (frame == 1) loadingMs = Stopwatch.GetElapsedTime(loadStarted, now).TotalMilliseconds;
             Step();
             frame++;
         }
 
         private void Begin(string scene)
         {
+            loadStarted = Stopwatch.GetTimestamp();
             if (!context.Scenes.LoadNow(scene)) throw new InvalidOperationException($"The {scene} scene didn't load.");
             Game_Controller.Instance().selected_Level = Level;
             frame = 0;
@@ -180,7 +184,7 @@ public sealed class RenderBenchmark : IBenchmark
             int frames = times[0].Count + times[1].Count + times[2].Count + bare.Count;
             double ours = Median(times[0]), naive = Median(times[1]), floor = Median(bare);
             int alive = context.Objects.FindAll<Game.Actors.EnemyController>().Count(e => e.ref_enemeyBehavior == Game.Actors.EnemyType.Aggressive && e.isAlive);
-            output.WriteLine($"{Scenes[region]}  ({alive} terrorists alive at the end; bare frame {floor:0.00} ms)");
+            output.WriteLine($"{Scenes[region]}  ({alive} terrorists alive at the end; bare frame {floor:0.00} ms; loaded to its first frame in {loadingMs:0} ms)");
             for (int i = 0; i < 3; i++)
             {
                 int n = Math.Max(1, times[i].Count);

@@ -173,6 +173,7 @@ namespace LastFuse.App
             {
                 string allocation = host.BytesPerSteadyFrame >= 0 ? $", {host.BytesPerSteadyFrame:0.#} bytes allocated per frame after the first {WindowHost.WarmupFrames}" : "";
                 report($"Ran {host.FramesRun} frames in {host.SecondsRun:0.00} s ({host.FramesRun / host.SecondsRun:0} fps{allocation}).");
+                if (host.MillisecondsToFirstFrame >= 0) report($"First frame shown {host.MillisecondsToFirstFrame:0} ms after the process started.");
             }
             return result;
         }

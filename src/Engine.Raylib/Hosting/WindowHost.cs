@@ -148,6 +148,7 @@ public sealed class WindowHost
                 if (last && options.ScreenshotPath is not null && !Screenshot.Save(options.ScreenshotPath, context.Log)) result = 1;
                 if (options.ScreenshotFolder is { } folder && InputBindings.Of(context).WasPressed(InputAction.Screenshot)) SaveScreenshot(folder);
                 Raylib_cs.Raylib.EndDrawing();
+                if (FramesRun == 1) NoteFirstFrame();
                 if (last) break;
             }
         }
@@ -164,6 +165,16 @@ public sealed class WindowHost
             Raylib_cs.Raylib.CloseWindow();
         }
         return result;
+    }
+
+    /// <summary>Milliseconds from the process's start to the first frame shown, or -1 before it.</summary>
+    public double MillisecondsToFirstFrame { get; private set; } = -1;
+
+    private void NoteFirstFrame()
+    {
+        // Where the platform can't say when the process started, the figure stays unknown.
+        try { MillisecondsToFirstFrame = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds; }
+        catch (Exception e) when (e is InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception) { }
     }
 
     private void DrawOnly(RaylibRenderer renderer)

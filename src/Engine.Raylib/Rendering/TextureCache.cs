@@ -5,7 +5,7 @@ using Raylib_cs;
 namespace LastFuse.Engine.Raylib.Rendering;
 
 /// <summary>
-/// GPU textures by asset name from content/textures/&lt;name&gt;.png, loaded on first use with mipmaps so
+/// GPU textures by asset name from content/textures/&lt;name&gt;.png, loaded on first use with mipmaps (made on the CPU) so
 /// distant tiled surfaces do not shimmer. The world repeats textures for tiling; the screen clamps them so a
 /// scaled picture doesn't pick up its opposite edge. A missing or broken file is logged once and drawn plain white.
 /// Downloaded pictures ("remote:" names) are decoded from their bytes in <see cref="Assets"/>, and unloaded once the
@@ -44,7 +44,7 @@ internal sealed class TextureCache : IDisposable
         return tex;
     }
 
-    private Texture2D Load(string name)
+    private unsafe Texture2D Load(string name)
     {
         if (AssetRegistry.IsDownloaded(name)) return LoadDownloaded(name);
         string path = Path.Combine(folder, name + ".png");
@@ -60,13 +60,27 @@ internal sealed class TextureCache : IDisposable
             log.Error($"Texture '{name}' at {path} can't be used ({e.Message}); drawing it white.");
             return White;
         }
-        Texture2D tex = Raylib_cs.Raylib.LoadTexture(path);
+        Image image = Raylib_cs.Raylib.LoadImage(path);
+        Texture2D tex = image.Data == null ? default : Upload(image);
         if (tex.Id == 0)
         {
             log.Error($"Texture '{name}' couldn't be read from {path}; drawing it white.");
             return White;
         }
         return Prepare(tex);
+    }
+
+    /// <summary>
+    /// Uploads a decoded picture with its mipmaps made on the CPU, then frees the picture. A software renderer
+    /// makes mipmaps by drawing, and compiles its drawing code for each new texture the first time: tens of
+    /// milliseconds per texture at start-up, against a fraction of one here.
+    /// </summary>
+    private static unsafe Texture2D Upload(Image image)
+    {
+        Raylib_cs.Raylib.ImageMipmaps(&image);
+        Texture2D tex = Raylib_cs.Raylib.LoadTextureFromImage(image);
+        Raylib_cs.Raylib.UnloadImage(image);
+        return tex;
     }
 
     private unsafe Texture2D LoadDownloaded(string name)
@@ -86,8 +100,7 @@ internal sealed class TextureCache : IDisposable
             log.Error($"Downloaded texture '{name}' couldn't be decoded; drawing it white.");
             return White;
         }
-        Texture2D tex = Raylib_cs.Raylib.LoadTextureFromImage(image);
-        Raylib_cs.Raylib.UnloadImage(image);
+        Texture2D tex = Upload(image);
         if (tex.Id == 0)
         {
             log.Error($"Downloaded texture '{name}' couldn't be uploaded; drawing it white.");
@@ -99,7 +112,6 @@ internal sealed class TextureCache : IDisposable
 
     private Texture2D Prepare(Texture2D tex)
     {
-        Raylib_cs.Raylib.GenTextureMipmaps(ref tex);
         Raylib_cs.Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
         Raylib_cs.Raylib.SetTextureWrap(tex, wrap);
         return tex;
