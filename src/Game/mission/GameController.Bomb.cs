@@ -34,9 +34,10 @@ public sealed partial class GameController
     // The label is rebuilt only when the whole second it shows changes.
     private int shownSecond = int.MinValue;
 
-    // "Time Left: N" for every N up to the longest timer seen, made all at once the first time, so the countdown
-    // itself never makes a string.
+    // "Time Left: N" for every N up to the longest timer seen (within an hour), made all at once the first time, so
+    // the countdown itself never makes a string.
     private static string[] timeLeftTexts = [];
+    private const int CachedTimeLeft = 3600;
 
     /// <summary>Announces the bomb; it appears and starts counting 4 or 5 s later.</summary>
     public void Plant_Bomb()
@@ -98,7 +99,7 @@ public sealed partial class GameController
 
     private static string TimeLeftText(int seconds)
     {
-        if (seconds < 0) return "Time Left: " + seconds.ToString(CultureInfo.InvariantCulture);
+        if (seconds < 0 || seconds >= CachedTimeLeft) return "Time Left: " + seconds.ToString(CultureInfo.InvariantCulture);
         // Read once: another context on another thread may be growing the table at the same time.
         string[] texts = timeLeftTexts;
         if (seconds >= texts.Length)
