@@ -24,6 +24,11 @@ public sealed class InApp_Purchases : ButtonClickBehaviour
 
     public ref_IAP_Meta[] ref_IAP_Data = [];
 
+    /// <summary>The line that says payments are not available; a pack pressed outside the editor lights it up, so the press gets an answer.</summary>
+    public Text? Note;
+
+    private static readonly Color NoteLit = new(242, 163, 58);
+
     protected override void OnEnabled() => SetDefaultValues();
 
     /// <summary>Price labels read "5 $", quantity labels the gold.</summary>
@@ -63,5 +68,6 @@ public sealed class InApp_Purchases : ButtonClickBehaviour
         }
         int gold = wallet.ref_IAP_Data[productId].Product_Quantity;
         if (DesktopDevice.Of(Context).IsEditor) wallet.Set_Total_Gold(gold);
+        else if (Note.IsAlive()) Note!.Color = NoteLit;
     }
 }

@@ -1,4 +1,6 @@
+using LastFuse.Engine;
 using LastFuse.Engine.Services.Device;
+using LastFuse.Engine.UI;
 using LastFuse.Game.Economy;
 
 namespace LastFuse.Game.Tests.Economy;
@@ -35,9 +37,13 @@ public class InApp_PurchasesTests
         stage.Show("Economy_Packs");
         stage.Host.Step();
 
+        Text note = stage.Find("Economy_Packs/Frame/Note").GetComponent<Text>()!;
+        Color before = note.Color;
+
         stage.Click($"{Packs}/Pack2/Buy");
 
         Assert.Equal(gold, stage.Gold);
+        Assert.Equal(editor, note.Color == before);
         Assert.Empty(stage.Host.Errors);
     }
 }
