@@ -1,5 +1,6 @@
 using LastFuse.Engine;
 using LastFuse.Engine.Hosting;
+using LastFuse.Engine.Rendering;
 using LastFuse.Engine.Services.Device;
 
 namespace LastFuse.Game.Tests.Menu;
@@ -32,13 +33,14 @@ public class DesktopDeviceTests
     }
 
     [Fact]
-    public void A_browser_that_fails_to_start_is_logged_not_thrown()
+    public void A_browser_that_fails_to_start_is_logged_not_thrown_and_the_screen_names_the_link()
     {
         var host = new HeadlessHost();
         var device = new DesktopDevice(host.Context, _ => throw new System.ComponentModel.Win32Exception("no browser"));
 
         Assert.False(device.OpenURL("https://example.com/"));
         Assert.Contains(host.Errors, e => e.Contains("no browser"));
+        Assert.Equal("No browser could be opened for https://example.com/", ScreenNotice.Of(host.Context).Text(host.Context));
     }
 
     [Fact]

@@ -51,11 +51,17 @@ public sealed class DesktopDevice : IDevice
         catch (Exception e) when (e is InvalidOperationException or System.ComponentModel.Win32Exception or PlatformNotSupportedException or IOException)
         {
             context.Log.Error($"The browser couldn't be started for {uri.AbsoluteUri}: {e.Message}");
+            TellThePlayer(uri);
             return false;
         }
         context.Log.Error($"The browser couldn't be started for {uri.AbsoluteUri}.");
+        TellThePlayer(uri);
         return false;
     }
+
+    // The button pressed would otherwise do nothing the player can see; the address lets him open it himself.
+    private void TellThePlayer(Uri uri) =>
+        Rendering.ScreenNotice.Of(context).Show(context, $"No browser could be opened for {uri.AbsoluteUri}", 5f);
 
     public void Quit()
     {
