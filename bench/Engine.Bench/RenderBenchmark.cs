@@ -42,6 +42,7 @@ public sealed class RenderBenchmark : IBenchmark
             return;
         }
         var context = new EngineContext();
+        context.Log.AddSink(new ErrorsToConsole(output));
         ContentSetup.Attach(context, BenchContent.Root(), BenchContent.Assemblies);
         GameSetup.Attach(context);
         context.Settings.Set("window.fps", "0");
@@ -55,6 +56,15 @@ public sealed class RenderBenchmark : IBenchmark
         run.Host = host;
         host.Run();
         run.PrintBare();
+    }
+
+    /// <summary>The game's errors, so a scene that fails to load says why.</summary>
+    private sealed class ErrorsToConsole(TextWriter output) : ILogSink
+    {
+        public void Write(string line, bool isError)
+        {
+            if (isError) output.WriteLine($"   error: {line}");
+        }
     }
 
     private enum Way { Batched, Naive, HalfScale, Bare }
