@@ -85,7 +85,7 @@ public sealed class RenderBenchmark : IBenchmark
         private long lastStamp, allocatedAtStart, allocatedAtFrame, loadStarted;
         private double loadingMs;
         private int allocatingFrames;
-        private Way lastWay;
+        private Way lastWay, lastGameWay = Way.Bare, gameWayBefore = Way.Bare;
         private bool measuring;
         private TouchLook? look;
         private GameController? mission;
@@ -169,6 +169,11 @@ public sealed class RenderBenchmark : IBenchmark
                 allocatingFrames = 0;
             }
             measuring = round >= Ways * WarmupRounds;
+            if (way != Way.Bare)
+            {
+                gameWayBefore = lastGameWay;
+                lastGameWay = way;
+            }
             lastWay = way;
         }
 
@@ -184,7 +189,10 @@ public sealed class RenderBenchmark : IBenchmark
             int i = (int)lastWay;
             times[i].Add(ms);
             drawCalls[i] += Host.Renderer?.LastDrawCalls ?? 0;
-            for (int p = 0; p < FrameProfiler.PhaseCount; p++) phases[i, p] += context.Profiler.LastPhaseMs((FramePhase)p);
+            // The profiler closes a frame when the next game frame starts, so its last one is the game frame before
+            // this one (a bare frame runs no game frame: it counts in the "present" of the frame before it).
+            if (gameWayBefore != Way.Bare)
+                for (int p = 0; p < FrameProfiler.PhaseCount; p++) phases[(int)gameWayBefore, p] += context.Profiler.LastPhaseMs((FramePhase)p);
             triangles[i] += Host.Renderer?.LastTriangles ?? 0;
         }
 
