@@ -16,6 +16,9 @@ public sealed class CompassStrip : PaintedGraphic
     /// <summary>Degrees from the middle of the strip to either end.</summary>
     public float HalfSpan = 90f;
 
+    /// <summary>Reference pixels over which a point's label fades out towards the strip's ends.</summary>
+    private const float EdgeFade = 16f;
+
     public const int MaxHostages = 8;
 
     private static readonly string[] Points = ["N", "NE", "E", "SE", "S", "SW", "W", "NW"];
@@ -88,7 +91,11 @@ public sealed class CompassStrip : PaintedGraphic
                 bool cardinal = index % 6 == 0;
                 string font = cardinal ? Text.BoldFont : Text.RegularFont;
                 float w = painter.MeasureText(label, font, px).X;
-                painter.DrawText(label, font, px, x - w * 0.5f, rect.Y + 3f * scale, Faded(cardinal ? HudPalette.Text : HudPalette.Secondary, alpha));
+                // A letter cut by the strip's end misreads (half a W is a V): labels fade out before they reach it.
+                float room = MathF.Min(x - w * 0.5f - rect.X, rect.Right - (x + w * 0.5f));
+                if (room <= 0f) continue;
+                float fade = alpha * MathF.Min(1f, room / (EdgeFade * scale));
+                painter.DrawText(label, font, px, x - w * 0.5f, rect.Y + 3f * scale, Faded(cardinal ? HudPalette.Text : HudPalette.Secondary, fade));
             }
             else painter.DrawLine(x, rect.Y + 6f * scale, x, rect.Y + 14f * scale, 1.5f * scale, Faded(HudPalette.Secondary, alpha));
         }
