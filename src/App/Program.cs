@@ -18,14 +18,18 @@ namespace LastFuse.App
         /// <summary>A line for the player on standard error; a closed or full stream must not end the game.</summary>
         private static void Say(string line)
         {
+#pragma warning disable RS0030 // the executable speaks to the player before any log exists
             try { Console.Error.WriteLine(line); }
+#pragma warning restore RS0030
             catch (Exception e) when (e is IOException or ObjectDisposedException) { }
         }
 
         /// <summary>What the player asked to see, on standard output.</summary>
         private static void Print(string text)
         {
+#pragma warning disable RS0030 // the executable prints what the player asked for
             try { Console.Out.WriteLine(text); }
+#pragma warning restore RS0030
             catch (Exception e) when (e is IOException or ObjectDisposedException) { }
         }
 

@@ -173,7 +173,9 @@ public sealed class WindowHost
     private void NoteFirstFrame()
     {
         // Where the platform can't say when the process started, the figure stays unknown.
+#pragma warning disable RS0030 // the process's start is only known on the wall clock
         try { MillisecondsToFirstFrame = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds; }
+#pragma warning restore RS0030
         catch (Exception e) when (e is InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception) { }
     }
 
@@ -187,7 +189,7 @@ public sealed class WindowHost
 
     private void SaveScreenshot(string folder)
     {
-        string stamp = DateTime.Now.ToString("yyyy-MM-dd_HH-mm-ss", System.Globalization.CultureInfo.InvariantCulture);
+        string stamp = LastFuse.Engine.Services.Clock.ClockExtensions.Clock(context).Now.ToString("yyyy-MM-dd_HH-mm-ss", System.Globalization.CultureInfo.InvariantCulture);
         string path = Path.Combine(folder, $"lastfuse-{stamp}.png");
         for (int n = 2; File.Exists(path); n++) path = Path.Combine(folder, $"lastfuse-{stamp}-{n}.png");
         bool saved = Screenshot.Save(path, context.Log);

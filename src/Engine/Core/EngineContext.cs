@@ -48,7 +48,9 @@ public sealed partial class EngineContext
     /// The game's dice: every draw that changes how a level plays (waves, bomb times, aim, death delays) comes from
     /// here, so a run seeded with <see cref="SeedRandom"/> plays the same way twice. Unseeded, it differs per run.
     /// </summary>
+#pragma warning disable RS0030 // the context owns the dice; unseeded they differ per run
     public Random Random { get; private set; } = new();
+#pragma warning restore RS0030
 
     /// <summary>Restarts the dice from <paramref name="seed"/>.</summary>
     public void SeedRandom(int seed) => Random = new Random(seed);

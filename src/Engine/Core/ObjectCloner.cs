@@ -129,8 +129,8 @@ internal static class ObjectCloner
                     or Assets.AssetRegistry or TypeRegistry or Storage.IPreferenceStore or Rendering.IRenderer:
                     return value;
                 // A generator per copy (two copies drawing from one would each see half of its numbers), seeded from
-                // the context's dice so a seeded run copies the same way twice; the shared sources stay shared.
-                case Random r: return ReferenceEquals(r, Random.Shared) || ReferenceEquals(r, context.Random) ? r : new Random(context.Random.Next());
+                // the context's dice so a seeded run copies the same way twice; the dice themselves stay shared.
+                case Random r: return ReferenceEquals(r, context.Random) ? r : new Random(context.Random.Next());
             }
             Type type = value.GetType();
             if (!NeedsRemap(type)) return value;

@@ -13,7 +13,9 @@ public sealed class ConsoleLogSink : ILogSink
     private bool outputFailed;
     private bool errorsFailed;
 
+#pragma warning disable RS0030 // the console sink is where the log meets standard output
     public ConsoleLogSink() : this(Console.Out, Console.Error)
+#pragma warning restore RS0030
     {
     }
 

@@ -72,7 +72,9 @@ public sealed class FileLogSink : ILogSink, IDisposable
         lock (gate)
         {
             if (writer is null) return;
+#pragma warning disable RS0030 // a log line says when it was written, by the wall clock
             string stamp = DateTime.UtcNow.ToString("yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture);
+#pragma warning restore RS0030
             try
             {
                 string text = isError ? $"{stamp} ERROR {line}" : $"{stamp} {line}";

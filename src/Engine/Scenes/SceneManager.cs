@@ -153,7 +153,9 @@ public sealed class SceneManager
             op.Errors.Add(op.Preparing.Exception?.InnerException?.Message ?? "unknown error");
             return null;
         }
+#pragma warning disable RS0030 // read only once the preparation has finished
         return op.Preparing.Result;
+#pragma warning restore RS0030
     }
 
     private bool Switch(string name, IPreparedScene? prepared, List<string> errors)

@@ -383,7 +383,7 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
 
     private static string AsidePath(string path)
     {
-        string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", Invariant);
+        string stamp = BrokenFile.Stamp();
         string aside = $"{path}.broken-{stamp}";
         for (int n = 2; File.Exists(aside) || Directory.Exists(aside); n++) aside = $"{path}.broken-{stamp}-{n}";
         return aside;

@@ -38,7 +38,9 @@ public sealed partial class SimulatedAdNetwork : IAdNetwork, IEngineModule, IScr
     {
         this.context = context;
         this.options = options;
+#pragma warning disable RS0030 // the simulated network's own fill, seeded when its options ask
         fill = options.Seed is { } seed ? new Random(seed) : new Random();
+#pragma warning restore RS0030
         RewardBasedVideo = new RewardBasedVideoAd(this);
     }
 

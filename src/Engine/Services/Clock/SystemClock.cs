@@ -9,7 +9,9 @@ public sealed class SystemClock : IClock
 
     private SystemClock() { }
 
+#pragma warning disable RS0030 // the clock service is where the wall clock is read
     public DateTime Now => DateTime.Now;
+#pragma warning restore RS0030
 
     public CultureInfo Culture => CultureInfo.CurrentCulture;
 }

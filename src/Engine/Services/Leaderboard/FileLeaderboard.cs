@@ -184,7 +184,7 @@ public sealed class FileLeaderboard : ILeaderboard, IEngineModule
 
     private void MoveAside(string path, string why)
     {
-        string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        string stamp = Storage.BrokenFile.Stamp();
         string aside = $"{path}.broken-{stamp}";
         for (int n = 2; File.Exists(aside); n++) aside = $"{path}.broken-{stamp}-{n}";
         try

@@ -16,6 +16,7 @@ public class HitSound : Behaviour
     public float PitchVariance = 0.08f;
 
     private AudioSource? audio;
+    [NonSerialized] private Random? variety;
 
     /// <summary>The source it plays on (on this object); null when the effect has none.</summary>
     public AudioSource? Audio => audio.IsAlive() ? audio : audio = GetComponent<AudioSource>();
@@ -24,9 +25,11 @@ public class HitSound : Behaviour
 
     public void Play()
     {
-        AudioClip? clip = Clips.Length > 0 ? Clips[Random.Shared.Next(Clips.Length)] : Clip;
+        // Its own generator, seeded by the object, so the sound's variety never shifts the game's dice.
+        variety ??= new Random(unchecked((int)GameObject.Id));
+        AudioClip? clip = Clips.Length > 0 ? Clips[variety.Next(Clips.Length)] : Clip;
         if (clip is null || Audio is null || !Audio.IsActiveAndEnabled) return;
-        Audio.Pitch = 1f + (Random.Shared.NextSingle() * 2f - 1f) * PitchVariance;
+        Audio.Pitch = 1f + (variety.NextSingle() * 2f - 1f) * PitchVariance;
         Audio.PlayOneShot(clip, Volume);
     }
 }
