@@ -24,6 +24,9 @@ public sealed class Store_Inventroy : Behaviour
 
     public Text? ref_Madikit_Text;
 
+    /// <summary>The Armor tab's count of armor owned, shown the way the medkit count is.</summary>
+    public Text? ref_Armor_Text;
+
     /// <summary>The store's categories by panel index.</summary>
     public Inventory_Types[] ref_Inventory_Types = [];
 
@@ -177,11 +180,12 @@ public sealed class Store_Inventroy : Behaviour
         }
     }
 
-    /// <summary>Asks the top bar to show the balances again, then shows the medkit count.</summary>
+    /// <summary>Asks the top bar to show the balances again, then shows the medkit and armor counts.</summary>
     public void UpdateUI()
     {
         ActionHandler.Update_UI();
         if (ref_Madikit_Text.IsAlive()) ref_Madikit_Text!.Value = Decimal(Get_Madikit());
+        if (ref_Armor_Text.IsAlive()) ref_Armor_Text!.Value = Decimal(Get_Armor());
     }
 
     /// <summary>

@@ -39,6 +39,8 @@ public class Store_InventroyTests
 
         Assert.Equal(0, stage.Gold);
         Assert.Equal(before + quantity, SavedKeys.StoreCategory(key).Read(stage.Prefs));
+        Assert.Equal((before + quantity).ToString(System.Globalization.CultureInfo.InvariantCulture),
+            stage.Label($"StoreScreen/Frame/Panels/{panel}/Have/Count"));
         Assert.Equal("Congrats", stage.Label($"{Dialog}/Card/Heading"));
         Assert.Equal("You Bought Successfully!", stage.Label($"{Dialog}/Card/Description"));
         Assert.True(stage.IsShown($"{Dialog}/Card/CongratsButtons"));
