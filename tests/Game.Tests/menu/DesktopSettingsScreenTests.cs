@@ -107,4 +107,27 @@ public sealed class DesktopSettingsScreenTests : IDisposable
         menu.Press(Screen + "/Card/Back");
         Assert.Equal("OFF", menu.Host.ReadLabel(Dialog + "/Panel/Sound/Toggle/State"));
     }
+
+    [Theory]
+    [InlineData("VIDEO", "Video/ScaleDown", "Video/ScaleUp", "Video/ScaleValue", "100 %", 3, "50 %")]
+    [InlineData("GAME", "Game/DifficultyDown", "Game/DifficultyUp", "Game/DifficultyValue", "Normal", 1, "Easy")]
+    public void A_selectors_arrow_at_its_end_of_the_range_is_dimmed_and_does_nothing(
+        string tab, string down, string up, string value, string start, int stepsToEnd, string end)
+    {
+        menu.Press(Screen + "/Card/Tab" + tab);
+        Button Arrow(string name) => UiDriver.FindObject(menu.Context, Screen + "/Card/" + name, true)!.GetComponent<Button>()!;
+        bool startsAtTop = !Arrow(up).Interactable;
+
+        for (int i = 0; i < stepsToEnd; i++) menu.Press(Screen + "/Card/" + down);
+        Assert.Equal(end, menu.Host.ReadLabel(Screen + "/Card/" + value));
+        Assert.False(Arrow(down).Interactable);
+        Assert.True(Arrow(up).Interactable);
+        menu.Press(Screen + "/Card/" + down);
+        Assert.Equal(end, menu.Host.ReadLabel(Screen + "/Card/" + value));
+
+        for (int i = 0; i < stepsToEnd; i++) menu.Press(Screen + "/Card/" + up);
+        Assert.Equal(start, menu.Host.ReadLabel(Screen + "/Card/" + value));
+        Assert.Equal(startsAtTop, !Arrow(up).Interactable);
+        Assert.True(Arrow(down).Interactable);
+    }
 }

@@ -15,6 +15,7 @@ public sealed partial class DesktopSettingsScreen
     private (Button Button, Text Label) fullscreen, vsync, msaa;
     private Text? sizeValue, capValue, fovValue, scaleValue, difficultyValue;
     private Slider? fov;
+    private (Button Button, Text Label) sizeDown, sizeUp, scaleDown, scaleUp, difficultyDown, difficultyUp;
 
     private void BuildVideo(GameObject section)
     {
@@ -25,9 +26,9 @@ public sealed partial class DesktopSettingsScreen
             RefreshVideo();
         }, size: 16);
         Label(section, "SizeCaption", "Window size", 32, 44, 300, 30);
-        Button(section, "SizeDown", "<", 340, 44, 40, 30, () => StepSize(-1), Off);
+        sizeDown = Button(section, "SizeDown", "<", 340, 44, 40, 30, () => StepSize(-1), Off);
         sizeValue = Label(section, "SizeValue", "", 390, 44, 200, 30, 18, TextAlignment.Center);
-        Button(section, "SizeUp", ">", 600, 44, 40, 30, () => StepSize(1), Off);
+        sizeUp = Button(section, "SizeUp", ">", 600, 44, 40, 30, () => StepSize(1), Off);
         Label(section, "VSyncCaption", "Vertical sync", 32, 88, 300, 30);
         vsync = Button(section, "VSync", "OFF", 340, 88, 100, 30, () =>
         {
@@ -53,17 +54,17 @@ public sealed partial class DesktopSettingsScreen
         fov.WholeNumbers = true;
         fovValue = Label(section, "FovValue", "", 840, 220, 120, 30, 18, TextAlignment.Left, Muted);
         Label(section, "ScaleCaption", "Render scale (lower is faster, softer)", 32, 264, 300, 30);
-        Button(section, "ScaleDown", "<", 340, 264, 40, 30, () => StepScale(1), Off);
+        scaleDown = Button(section, "ScaleDown", "<", 340, 264, 40, 30, () => StepScale(1), Off);
         scaleValue = Label(section, "ScaleValue", "", 390, 264, 200, 30, 18, TextAlignment.Center);
-        Button(section, "ScaleUp", ">", 600, 264, 40, 30, () => StepScale(-1), Off);
+        scaleUp = Button(section, "ScaleUp", ">", 600, 264, 40, 30, () => StepScale(-1), Off);
     }
 
     private void BuildGame(GameObject section)
     {
         Label(section, "DifficultyCaption", "Difficulty", 32, 0, 300, 30);
-        Button(section, "DifficultyDown", "<", 340, 0, 40, 30, () => StepDifficulty(-1), Off);
+        difficultyDown = Button(section, "DifficultyDown", "<", 340, 0, 40, 30, () => StepDifficulty(-1), Off);
         difficultyValue = Label(section, "DifficultyValue", "", 390, 0, 200, 30, 18, TextAlignment.Center);
-        Button(section, "DifficultyUp", ">", 600, 0, 40, 30, () => StepDifficulty(1), Off);
+        difficultyUp = Button(section, "DifficultyUp", ">", 600, 0, 40, 30, () => StepDifficulty(1), Off);
         Label(section, "DifficultyNote", "Easy and Hard change how quickly and how accurately the terrorists fight, never the rules or the rewards.",
             32, 44, 1100, 30, 16, TextAlignment.Left, Muted);
     }
@@ -80,6 +81,12 @@ public sealed partial class DesktopSettingsScreen
         fov?.SetValueWithoutNotify(VideoSettings.FieldOfView.Read(s));
         ShowFov();
         if (scaleValue is not null) scaleValue.Value = VideoSettings.RenderScale.Read(s).ToString(CultureInfo.InvariantCulture) + " %";
+        List<(int Width, int Height)> sizes = VideoSettings.SizesFor(Context.Screen.MonitorWidth, Context.Screen.MonitorHeight);
+        int size = NearestSize(sizes);
+        ShowArrows(sizeDown, sizeUp, size > 0, size < sizes.Count - 1);
+        // The scales run from full size down: "<" goes towards the end of the list.
+        int scale = Math.Max(Array.IndexOf(VideoSettings.RenderScales, VideoSettings.RenderScale.Read(s)), 0);
+        ShowArrows(scaleDown, scaleUp, scale < VideoSettings.RenderScales.Length - 1, scale > 0);
     }
 
     // The scales are listed from full size down, so "up" is towards the start of the list.
@@ -95,6 +102,9 @@ public sealed partial class DesktopSettingsScreen
     private void RefreshGame()
     {
         if (difficultyValue is not null) difficultyValue.Value = DesktopSettings.Difficulty.Read(Context.Settings);
+        string[] choices = DesktopSettings.Difficulty.Choices;
+        int at = Array.IndexOf(choices, DesktopSettings.Difficulty.Read(Context.Settings));
+        ShowArrows(difficultyDown, difficultyUp, at > 0, at < choices.Length - 1);
     }
 
     private void ShowFov()
@@ -110,14 +120,20 @@ public sealed partial class DesktopSettingsScreen
         var s = Context.Settings;
         List<(int Width, int Height)> sizes = VideoSettings.SizesFor(Context.Screen.MonitorWidth, Context.Screen.MonitorHeight);
         if (sizes.Count == 0) return;
-        int current = VideoSettings.Width.Read(s) * VideoSettings.Height.Read(s);
-        int at = 0;
-        for (int i = 0; i < sizes.Count; i++)
-            if (Math.Abs(sizes[i].Width * sizes[i].Height - current) < Math.Abs(sizes[at].Width * sizes[at].Height - current)) at = i;
-        (int w, int h) = sizes[Math.Clamp(at + direction, 0, sizes.Count - 1)];
+        (int w, int h) = sizes[Math.Clamp(NearestSize(sizes) + direction, 0, sizes.Count - 1)];
         VideoSettings.Width.Write(s, w);
         VideoSettings.Height.Write(s, h);
         RefreshVideo();
+    }
+
+    /// <summary>The index of the listed size nearest in area to the current window size.</summary>
+    private int NearestSize(List<(int Width, int Height)> sizes)
+    {
+        int current = VideoSettings.Width.Read(Context.Settings) * VideoSettings.Height.Read(Context.Settings);
+        int at = 0;
+        for (int i = 0; i < sizes.Count; i++)
+            if (Math.Abs(sizes[i].Width * sizes[i].Height - current) < Math.Abs(sizes[at].Width * sizes[at].Height - current)) at = i;
+        return at;
     }
 
     private void StepCap(int direction)

@@ -13,6 +13,7 @@ internal static class SettingsWidgets
     public static readonly Color Ink = new(236, 239, 241);
     public static readonly Color Muted = new(140, 152, 164);
     public static readonly Color Off = new(58, 69, 80);
+    public static readonly Color Spent = new(92, 102, 112);
 
     /// <summary>An empty rectangle under <paramref name="parent"/>, anchored at its top left and placed in pixels from there.</summary>
     public static GameObject Box(GameObject parent, string name, float x, float y, float w, float h)
@@ -90,6 +91,20 @@ internal static class SettingsWidgets
         slider.Handle = handleRect;
         slider.ValueChanged += changed;
         return slider;
+    }
+
+    /// <summary>A selector's arrows: one at its end of the range can't be pressed and is drawn dimmed.</summary>
+    public static void ShowArrows((Button Button, Text Label) down, (Button Button, Text Label) up, bool canGoDown, bool canGoUp)
+    {
+        ShowArrow(down, canGoDown);
+        ShowArrow(up, canGoUp);
+    }
+
+    private static void ShowArrow((Button Button, Text Label) arrow, bool usable)
+    {
+        if (arrow.Button is null) return;
+        arrow.Button.Interactable = usable;
+        arrow.Label.Color = usable ? Ink : Spent;
     }
 
     /// <summary>Shows a switch's state in words and colour: "ON" on the accent, "OFF" on grey.</summary>
