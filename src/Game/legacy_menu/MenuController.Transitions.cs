@@ -1,6 +1,8 @@
 using System.Collections;
+using System.Numerics;
 using LastFuse.Engine;
 using LastFuse.Engine.Routines;
+using LastFuse.Engine.UI;
 using LastFuse.Engine.Widgets;
 
 namespace LastFuse.Game.LegacyMenu;
@@ -137,10 +139,34 @@ public sealed partial class MenuController
         yield return HalfSecond;
         Forward<TweenAlpha>(playButton);
         storePanel?.SetActive(true);
+        PlaceMedicList(alone: false);
         Forward<TweenAlpha>(storeBG);
         Forward<TweenPosition>(storeWeaponsPanel);
         Forward<TweenPosition>(storeMedicPanel);
     }
+
+    private (Vector2 AnchorMin, Vector2 AnchorMax, Vector2 Pivot, Vector2 Position)? medicListInStore;
+
+    /// <summary>
+    /// The store shows the medic list under its weapons; the health shop shows it alone, so there it sits at the top,
+    /// under the title, where the weapons would be, rather than under a screen left empty.
+    /// </summary>
+    private void PlaceMedicList(bool alone)
+    {
+        if (storeMedicPanel?.GetComponent<RectLayout>() is not { } rect) return;
+        medicListInStore ??= (rect.AnchorMin, rect.AnchorMax, rect.Pivot, rect.AnchoredPosition);
+        var store = medicListInStore.Value;
+        if (alone)
+        {
+            rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 0f);
+            rect.Pivot = new Vector2(0.5f, 0f);
+            rect.AnchoredPosition = new Vector2(0f, MedicListTop);
+        }
+        else (rect.AnchorMin, rect.AnchorMax, rect.Pivot, rect.AnchoredPosition) = store;
+    }
+
+    // Reference pixels from the top of the screen to the shop's first panel: the title's band and a gap.
+    private const float MedicListTop = 112f;
 
     public IEnumerator waitOnHealthButton()
     {
@@ -149,6 +175,7 @@ public sealed partial class MenuController
         yield return HalfSecond;
         Forward<TweenAlpha>(playButton);
         HealthPanel?.SetActive(true);
+        PlaceMedicList(alone: true);
         Forward<TweenAlpha>(storeBG);
         Forward<TweenPosition>(storeMedicPanel);
     }

@@ -196,9 +196,18 @@ public sealed class MenuControllerTests : IDisposable
         Assert.Equal(1, Menu.sceneCounter);
         Assert.False(stage.Shown(Menu.storePanel));
         Assert.Equal(0f, Menu.storeMedicPanel!.GetComponent<TweenPosition>()!.StartDelay);
+        float inStore = Menu.storeMedicPanel.GetComponent<RectLayout>()!.ScreenRect.Y;
         stage.Click("UI/MenuPanel/PlayButton/Health", thenSeconds: 1f);
         Assert.Equal(5, Menu.sceneCounter);
         Assert.True(stage.Shown(Menu.HealthPanel));
+        // Alone in the health shop the medic list stands at the top, under the title, not at the bottom.
+        UiRect alone = Menu.storeMedicPanel.GetComponent<RectLayout>()!.ScreenRect;
+        Assert.True(alone.Y < inStore && alone.Y < Menu.HealthPanel!.GetComponent<RectLayout>()!.ScreenRect.Height / 3f, $"the medic list is at {alone}, in the store at {inStore}");
+
+        stage.Host.Tap(Key.Escape);
+        stage.Host.StepSeconds(1f);
+        stage.Click("UI/MenuPanel/PlayButton/Store", thenSeconds: 1f);
+        Assert.Equal(inStore, Menu.storeMedicPanel.GetComponent<RectLayout>()!.ScreenRect.Y, 1);
         stage.AssertNoErrors();
     }
 
