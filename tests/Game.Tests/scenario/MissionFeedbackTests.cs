@@ -173,6 +173,30 @@ public sealed class MissionFeedbackTests : IDisposable
         Assert.False(markers.PromptShown || markers.Site.Shown);
     }
 
+    [Fact]
+    public void A_hostage_beside_the_bomb_site_has_its_marker_lifted_clear_of_the_site_s_marker_and_label()
+    {
+        run.PressStart();
+        ObjectiveMarkers markers = Hud<ObjectiveMarkers>();
+        Assert.True(host.StepUntil(() => Mission.BombPlanted, 12 * Fps));
+        Vector3 site = run.Zone.Transform.Position;
+        Vector3 away = Vector3.Normalize((run.Feet - site) with { Y = 0f });
+        run.PutFeetAt(site with { Y = 0f } + away * 30f);
+        run.Face(site);
+        // A hostage standing just past the site, whose head marker would fall on the site's label plate.
+        HostageAI hostage = Context.Objects.FindAll<HostageAI>().First(h => !h.canAlert);
+        hostage.Transform.Position = site with { Y = site.Y - 2.1f } - away * 0.5f;
+        host.Step();
+
+        Assert.True(markers.Site.OnScreen);
+        ObjectiveMarkers.Marker beside = Enumerable.Range(0, markers.HostageMarkerCount).Select(markers.HostageMarker)
+            .OrderBy(m => Vector2.Distance(m.Position, markers.Site.Position)).First();
+        Assert.True(beside.OnScreen);
+        Assert.Equal(markers.Site.Position.X, beside.Position.X, 20f);
+        // The hostage's disc and distance sit wholly above the diamond's top.
+        Assert.True(beside.Position.Y + 38f < markers.Site.Position.Y - 26f, $"hostage at {beside.Position}, site at {markers.Site.Position}");
+    }
+
     [Theory]
     [InlineData(0f)]
     [InlineData(7f)]

@@ -39,6 +39,9 @@ public sealed class ObjectiveMarkers : PaintedGraphic
 
     public const int MaxHostages = 8;
 
+    /// <summary>The caption plates, which markers move up out of.</summary>
+    public CaptionStrip? Captions;
+
     private readonly PlayerEye eye = new();
     private readonly List<HostageAI> hostages = new();
     private readonly Marker[] hostageMarkers = new Marker[MaxHostages];
@@ -141,7 +144,59 @@ public sealed class ObjectiveMarkers : PaintedGraphic
             Place(ref hostageMarkers[HostageMarkerCount], view, fov, width, height, bounds, h.Transform.Position + new Vector3(0f, 2.1f, 0f));
             KeepOffTheRows(ref hostageMarkers[HostageMarkerCount++], width, height, scale);
         }
+        KeepApart(scale);
     }
+
+    // Reference-pixel boxes round a marker's centre that take in its drawing and its label plate.
+    private const float SiteHalfWidth = 80f, SiteAbove = 26f, SiteBelow = 58f;
+    private const float HostageHalfWidth = 30f, HostageAbove = 16f, HostageBelow = 38f;
+    private const float Clearance = 4f;
+
+    /// <summary>
+    /// Moves markers up until none sits on the caption plates or on a marker placed before it: the site first, then the
+    /// hostages in order, so the bomb's marker keeps its place and a hostage's distance stays readable beside it.
+    /// </summary>
+    private void KeepApart(float scale)
+    {
+        UiRect captions = Captions.IsAlive() ? Captions!.Covered : default;
+        if (Site.Shown) LiftClear(ref Site, isSite: true, 0, captions, scale);
+        for (int i = 0; i < HostageMarkerCount; i++) LiftClear(ref hostageMarkers[i], isSite: false, i, captions, scale);
+    }
+
+    private void LiftClear(ref Marker m, bool isSite, int before, UiRect captions, float scale)
+    {
+        // Each move clears one box; a few passes settle a marker among its neighbours.
+        for (int pass = 0; pass <= MaxHostages + 1; pass++)
+        {
+            UiRect box = isSite ? SiteBox(m, scale) : HostageBox(m, scale);
+            float lift = Lift(box, captions, scale);
+            if (!isSite)
+            {
+                if (lift == 0f && Site.Shown) lift = Lift(box, SiteBox(Site, scale), scale);
+                for (int j = 0; lift == 0f && j < before; j++) lift = Lift(box, HostageBox(hostageMarkers[j], scale), scale);
+            }
+            if (lift == 0f) return;
+            m.Position.Y -= lift;
+        }
+    }
+
+    // How far up the box must go to clear the other one; 0 when they don't meet.
+    private static float Lift(UiRect box, UiRect other, float scale)
+    {
+        if (other.Width <= 0f || other.Height <= 0f) return 0f;
+        bool meet = box.X < other.Right && other.X < box.Right && box.Y < other.Bottom && other.Y < box.Bottom;
+        return meet ? box.Bottom - other.Y + Clearance * scale : 0f;
+    }
+
+    private static UiRect SiteBox(Marker m, float scale) => Box(Centre(m, 34f, scale), SiteHalfWidth, SiteAbove, SiteBelow, scale);
+
+    private static UiRect HostageBox(Marker m, float scale) => Box(Centre(m, 24f, scale), HostageHalfWidth, HostageAbove, HostageBelow, scale);
+
+    // Off screen, the marker is drawn back from its arrow's tip along the arrow.
+    private static Vector2 Centre(Marker m, float back, float scale) => m.OnScreen ? m.Position : m.Position - m.Direction * back * scale;
+
+    private static UiRect Box(Vector2 c, float halfWidth, float above, float below, float scale) =>
+        new(c.X - halfWidth * scale, c.Y - above * scale, 2f * halfWidth * scale, (above + below) * scale);
 
     private static void Place(ref Marker m, Transform view, float fov, float width, float height, UiRect bounds, Vector3 target)
     {
