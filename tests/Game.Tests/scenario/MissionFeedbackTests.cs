@@ -2,6 +2,7 @@ using System.Numerics;
 using LastFuse.Engine;
 using LastFuse.Engine.Hosting;
 using LastFuse.Engine.Input;
+using LastFuse.Engine.Rendering;
 using LastFuse.Engine.UI;
 using LastFuse.Game.Actors;
 using LastFuse.Game.Audio;
@@ -171,6 +172,32 @@ public sealed class MissionFeedbackTests : IDisposable
         Mission.ref_bombTimer = 0.01f;
         host.Step(2);
         Assert.False(markers.PromptShown || markers.Site.Shown);
+    }
+
+    [Fact]
+    public void Turned_away_from_the_site_its_edge_marker_stays_above_the_caption_plates()
+    {
+        run.PressStart();
+        ObjectiveMarkers markers = Hud<ObjectiveMarkers>();
+        CaptionStrip captions = Hud<CaptionStrip>();
+        Assert.True(host.StepUntil(() => Mission.isBombAcive, 17 * Fps));
+        host.Step();
+        Vector3 site = run.Zone.Transform.Position;
+        Vector3 away = Vector3.Normalize((run.Feet - site) with { Y = 0f });
+        run.PutFeetAt(site with { Y = 0f } + away * 30f);
+        run.Face(site + away * 60f);
+        // "Bomb has been planted." and the beeping are captioned now; the plates are known once drawn.
+        var painter = new LastFuse.Game.Tests.Minor.RecordingPainter(1280, 720);
+        ((IScreenLayer)UiSystem.Of(Context)).DrawScreen(Context, painter);
+        host.Step();
+        ((IScreenLayer)UiSystem.Of(Context)).DrawScreen(Context, painter);
+        UiRect plates = captions.Covered;
+        Assert.True(captions.ShownCount > 0 && plates.Height > 0f, "no caption plate was drawn");
+
+        Assert.False(markers.Site.OnScreen);
+        Vector2 drawn = markers.Site.Position - markers.Site.Direction * 34f;
+        // The diamond, its BOMB plate under it, and the arrow's tip all end above the top plate.
+        Assert.True(drawn.Y + 58f <= plates.Y && markers.Site.Position.Y <= plates.Y, $"site drawn at {drawn}, plates {plates}");
     }
 
     [Fact]
