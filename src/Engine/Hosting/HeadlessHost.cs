@@ -27,7 +27,7 @@ public sealed class HeadlessHost
         Context.Log.AddSink(Capture);
     }
 
-    /// <summary>The seed of the dice of a context the host makes itself.</summary>
+    /// <summary>The seed a context made by the host starts its dice from.</summary>
     public const int DefaultSeed = 1;
 
     public EngineContext Context { get; }

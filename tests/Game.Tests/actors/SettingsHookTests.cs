@@ -52,9 +52,7 @@ public class SettingsHookTests : IDisposable
         CoreProcessState.Reset();
         HeadlessHost host = ShippedContent.Host();
         if (enableSound is { } value) SavedKeys.EnableSound.Write(host.Context.Prefs, value);
-        Assert.True(host.Context.Scenes.LoadNow("GamePlayRegion01"), string.Join("\n", host.Errors));
-        host.Step(2);
-        var run = new MissionRun(host);
+        var run = MissionRun.Enter(host, "GamePlayRegion01");
         run.PressStart();
 
         // A terrorist's bullet into the sand beside the player, and a rocket at him.

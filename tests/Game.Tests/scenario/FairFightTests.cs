@@ -31,9 +31,7 @@ public sealed class FairFightTests : IDisposable
     {
         CoreProcessState.Reset();
         HeadlessHost host = ShippedContent.Host();
-        Assert.True(host.Context.Scenes.LoadNow(scene), string.Join("\n", host.Errors));
-        host.Step(2);
-        var run = new MissionRun(host);
+        var run = MissionRun.Enter(host, scene);
         run.PressStart();
 
         // Who fired in the last few frames: a shot's bullet lands a frame or two after the shot.

@@ -28,9 +28,7 @@ public sealed class MissionFeedbackTests : IDisposable
     {
         CoreProcessState.Reset();
         host = ShippedContent.Host();
-        Assert.True(host.Context.Scenes.LoadNow("GamePlayRegion01"), string.Join("\n", host.Errors));
-        host.Step(2);
-        run = new MissionRun(host);
+        run = MissionRun.Enter(host, "GamePlayRegion01");
     }
 
     public void Dispose() => CoreProcessState.Reset();

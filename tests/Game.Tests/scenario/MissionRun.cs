@@ -25,6 +25,14 @@ public sealed class MissionRun(HeadlessHost host)
 
     private long startFrame;
 
+    /// <summary>Loads a gameplay scene on the host and lets it take its first two frames, as the game does.</summary>
+    public static MissionRun Enter(HeadlessHost host, string scene)
+    {
+        Assert.True(host.Context.Scenes.LoadNow(scene), string.Join("\n", host.Errors));
+        host.Step(2);
+        return new MissionRun(host);
+    }
+
     public EngineContext Context => host.Context;
     public GameController Mission => Game_Controller.Instance().ref_gameController ?? throw new Xunit.Sdk.XunitException("no mission controller registered");
     public GameObject Rig => Context.Objects.Find(GameController.PlayerRigName) ?? throw new Xunit.Sdk.XunitException("no PlayerController");

@@ -29,9 +29,7 @@ public sealed class MissionScenarioTests : IDisposable
     {
         CoreProcessState.Reset();
         host = ShippedContent.Host();
-        Assert.True(host.Context.Scenes.LoadNow(Scene), string.Join("\n", host.Errors));
-        host.Step(2);
-        run = new MissionRun(host);
+        run = MissionRun.Enter(host, Scene);
     }
 
     public void Dispose() => CoreProcessState.Reset();
