@@ -28,8 +28,11 @@ public sealed class ObjectiveMarkers : PaintedGraphic
     /// <summary>Below this many reference pixels from the bottom the health and ammo rows sit at the sides: arrows there keep to the middle.</summary>
     public float SideRowsFromBottom = 280f;
 
-    /// <summary>Half the width of the free middle between the health and ammo rows, in reference pixels.</summary>
-    public float MiddleHalfWidth = 110f;
+    /// <summary>
+    /// Reference pixels the bottom rows take from each side (health and medkit at the left, ammunition at the right),
+    /// and half the width of a marker's label plate: an arrow there keeps its whole plate between the rows.
+    /// </summary>
+    public float LeftRowsWidth = 560f, RightRowsWidth = 332f, PlateHalfWidth = 90f;
 
     /// <summary>Seconds a beep's pulse takes to die away.</summary>
     public float PulseTime = 0.25f;
@@ -219,8 +222,9 @@ public sealed class ObjectiveMarkers : PaintedGraphic
     private void KeepOffTheRows(ref Marker m, float width, float height, float scale)
     {
         if (!m.Shown || m.OnScreen || m.Position.Y <= height - SideRowsFromBottom * scale) return;
-        float half = MiddleHalfWidth * scale, cx = width * 0.5f;
-        m.Position.X = Math.Clamp(m.Position.X, cx - half, cx + half);
+        // The rows are anchored to the corners, so the free middle is not centred on the screen.
+        float lo = (LeftRowsWidth + PlateHalfWidth) * scale, hi = width - (RightRowsWidth + PlateHalfWidth) * scale;
+        m.Position.X = lo <= hi ? Math.Clamp(m.Position.X, lo, hi) : (lo + hi) * 0.5f;
     }
 
     private float BeatPulse(GameController mission)
