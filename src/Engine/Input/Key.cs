@@ -13,10 +13,3 @@ public enum Key
     Minus, Equals, Comma, Period, Slash,
     Count,
 }
-
-public enum MouseButton
-{
-    Left = 0,
-    Right = 1,
-    Middle = 2,
-}

@@ -43,5 +43,3 @@ public sealed class Routine : IWaitable
         return true;
     }
 }
-
-internal enum WaitKind { NextFrame, ScaledTime, RealTime, Until, While, Waitable }

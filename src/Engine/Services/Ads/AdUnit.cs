@@ -67,5 +67,3 @@ public abstract class AdUnit
         }
     }
 }
-
-internal enum AdKind { Banner, Interstitial, RewardedVideo }

@@ -1,0 +1,3 @@
+namespace LastFuse.Engine;
+
+internal enum MessageScope { Self, Upwards, Downwards }

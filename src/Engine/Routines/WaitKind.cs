@@ -1,0 +1,3 @@
+namespace LastFuse.Engine.Routines;
+
+internal enum WaitKind { NextFrame, ScaledTime, RealTime, Until, While, Waitable }

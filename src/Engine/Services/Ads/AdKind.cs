@@ -1,0 +1,3 @@
+namespace LastFuse.Engine.Services.Ads;
+
+internal enum AdKind { Banner, Interstitial, RewardedVideo }
