@@ -27,9 +27,6 @@ public sealed class GameSession : IDisposable
         this.console = console;
     }
 
-    /// <summary>The log file of this run; null for a content check, which writes none.</summary>
-    public string? LogPath => fileLog?.FilePath;
-
     /// <summary>
     /// A line the player asked for (the content check's verdict, the frame rate of a timed run, the scripted player's
     /// result): in the log like any other, and on standard output even when the console shows only errors.

@@ -48,9 +48,6 @@ public sealed class Sight
         return found;
     }
 
-    /// <summary>Whether a body stands anywhere in view, for counting what is left round the bomb.</summary>
-    public bool AnyInView(Transform eye) => Nearest(eye, null, wholeCircle: false, out _);
-
     private void Refresh()
     {
         double now = context.Time.UnscaledTime;

@@ -34,8 +34,6 @@ public sealed partial class Animator : Behaviour
         return unchecked((int)hash);
     }
 
-    public int LayerCount => Ready() ? layers.Length : 0;
-
     public void SetTrigger(string name) => Write(StringToHash(name), name, AnimatorParameterType.Trigger, true, 0f, 0);
     public void SetTrigger(int id) => Write(id, null, AnimatorParameterType.Trigger, true, 0f, 0);
     public void ResetTrigger(string name) => Write(StringToHash(name), name, AnimatorParameterType.Trigger, false, 0f, 0);

@@ -32,8 +32,6 @@ internal sealed class CharacterPose
         this.restFrom = restFrom;
     }
 
-    public int PartCount => parts.Count;
-
     /// <summary>Which track of the clip drives each part (-1: none). Binding a clip for the first time finds its parts.</summary>
     public int[] Map(AnimationClip clip)
     {

@@ -22,8 +22,6 @@ public sealed class Vector3Curve
         }
     }
 
-    public int KeyCount => times.Length;
-
     public Vector3 Evaluate(float time)
     {
         if (time <= times[0]) return values[0];

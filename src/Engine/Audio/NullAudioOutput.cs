@@ -57,8 +57,5 @@ public sealed class NullAudioOutput : IAudioOutput
 
     public void Pump() { }
 
-    /// <summary>Forgets what was played (a test step that only cares about what comes next).</summary>
-    public void ClearPlayed() => played.Clear();
-
     public void Dispose() => active.Clear();
 }

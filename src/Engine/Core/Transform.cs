@@ -174,13 +174,6 @@ public sealed class Transform
 
     internal void RemoveChildInternal(Transform child) => children.Remove(child);
 
-    internal void SetSiblingIndex(int index)
-    {
-        if (Parent is null) return;
-        Parent.children.Remove(this);
-        Parent.children.Insert(Math.Clamp(index, 0, Parent.children.Count), this);
-    }
-
     private void MarkDirty()
     {
         if (worldDirty) return;

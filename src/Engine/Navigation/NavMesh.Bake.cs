@@ -391,6 +391,4 @@ public sealed partial class NavMesh
         float x0 = originX + c % width * cell, z0 = originZ + c / width * cell;
         return new Vector3(Math.Clamp(p.X, x0, x0 + cell), nodeY[n], Math.Clamp(p.Z, z0, z0 + cell));
     }
-
-    internal float HeightOf(int n) => nodeY[n];
 }

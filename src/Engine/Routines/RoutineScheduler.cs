@@ -19,8 +19,6 @@ public sealed class RoutineScheduler
 
     internal RoutineScheduler(EngineContext context) => this.context = context;
 
-    public int RunningCount => routines.Count;
-
     internal Routine Start(Behaviour owner, IEnumerator body)
     {
         ArgumentNullException.ThrowIfNull(body);

@@ -25,7 +25,12 @@ public abstract class AdUnit
     public event EventHandler<AdFailedToLoadEventArgs>? OnAdFailedToLoad;
     public event EventHandler<EventArgs>? OnAdOpening;
     public event EventHandler<EventArgs>? OnAdClosed;
-    public event EventHandler<EventArgs>? OnAdLeavingApplication;
+
+    /// <summary>
+    /// An ad that sent the player out of the game. An ad on the desktop never opens another program, so this never
+    /// fires: handlers are accepted and not kept.
+    /// </summary>
+    public event EventHandler<EventArgs> OnAdLeavingApplication { add { } remove { } }
 
     internal abstract AdKind Kind { get; }
 
@@ -54,7 +59,6 @@ public abstract class AdUnit
     internal void RaiseFailed(string message) => Raise(OnAdFailedToLoad, new AdFailedToLoadEventArgs(message), "failed to load");
     internal void RaiseOpening() => Raise(OnAdOpening, EventArgs.Empty, "opening");
     internal void RaiseClosed() => Raise(OnAdClosed, EventArgs.Empty, "closed");
-    internal void RaiseLeaving() => Raise(OnAdLeavingApplication, EventArgs.Empty, "leaving application");
 
     // A handler that throws must not stop the network's frame or the other handlers' events.
     private protected void Raise<T>(EventHandler<T>? handlers, T args, string what) where T : EventArgs

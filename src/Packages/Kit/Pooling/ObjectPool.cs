@@ -81,9 +81,6 @@ public sealed class ObjectPool : Component
     /// <summary>How many live copies of the template this pool has made (out or resting).</summary>
     public int CountOf(GameObject template) => made.GetValueOrDefault(template);
 
-    /// <summary>How many copies of the template rest in the pool.</summary>
-    public int RestingCountOf(GameObject template) => free.TryGetValue(template, out var s) ? s.Count : 0;
-
     internal void Return(PooledObject copy)
     {
         if (!copy.InUse || copy.Template is not { } template) return;
