@@ -3,6 +3,7 @@ using LastFuse.Engine.Configuration;
 using LastFuse.Engine.Diagnostics;
 using LastFuse.Engine.Hosting;
 using LastFuse.Engine.Tests.Storage;
+using LastFuse.Engine.TestSupport;
 
 namespace LastFuse.Engine.Tests.Audio;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using LastFuse.Engine.Audio;
 using LastFuse.Engine.Hosting;
+using LastFuse.Engine.TestSupport;
 
 namespace LastFuse.Engine.Tests.Audio;
 

@@ -2,6 +2,7 @@ using LastFuse.Engine.Audio;
 using LastFuse.Engine.Input;
 using LastFuse.Engine.Tests.Audio;
 using LastFuse.Engine.Tests.Content;
+using LastFuse.Engine.TestSupport;
 using LastFuse.Engine.UI;
 using LastFuse.Engine.Widgets;
 

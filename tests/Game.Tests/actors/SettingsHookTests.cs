@@ -3,6 +3,7 @@ using LastFuse.Engine;
 using LastFuse.Engine.Audio;
 using LastFuse.Engine.Content;
 using LastFuse.Engine.Hosting;
+using LastFuse.Engine.TestSupport;
 using LastFuse.Game.Actors;
 using LastFuse.Game.Core;
 using LastFuse.Game.Tests.Content;

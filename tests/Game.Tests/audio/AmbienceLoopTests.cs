@@ -1,6 +1,7 @@
 using LastFuse.Engine;
 using LastFuse.Engine.Audio;
 using LastFuse.Engine.Hosting;
+using LastFuse.Engine.TestSupport;
 using LastFuse.Game.Audio;
 
 namespace LastFuse.Game.Tests.Audio;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using LastFuse.Engine;
 using LastFuse.Engine.Audio;
+using LastFuse.Engine.TestSupport;
 using LastFuse.Engine.Widgets;
 using LastFuse.Game.Audio;
 using LastFuse.Game.Core;

@@ -2,6 +2,7 @@ using System.Runtime.CompilerServices;
 using LastFuse.Engine;
 using LastFuse.Engine.Audio;
 using LastFuse.Engine.Scenes;
+using LastFuse.Engine.TestSupport;
 using LastFuse.Game.Audio;
 using LastFuse.Game.Core;
 using LastFuse.Game.Tests.Core;

@@ -4,6 +4,7 @@ using LastFuse.Engine.Content;
 using LastFuse.Engine.Hosting;
 using LastFuse.Engine.Services.Clock;
 using LastFuse.Engine.Storage;
+using LastFuse.Engine.TestSupport;
 using LastFuse.Engine.UI;
 using LastFuse.Game.Core;
 using LastFuse.Game.Economy;

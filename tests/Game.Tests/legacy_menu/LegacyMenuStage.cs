@@ -2,6 +2,7 @@ using LastFuse.Engine;
 using LastFuse.Engine.Audio;
 using LastFuse.Engine.Hosting;
 using LastFuse.Engine.Storage;
+using LastFuse.Engine.TestSupport;
 using LastFuse.Engine.UI;
 using LastFuse.Game.Audio;
 using LastFuse.Game.Core;

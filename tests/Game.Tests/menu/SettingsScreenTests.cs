@@ -1,4 +1,5 @@
 using LastFuse.Engine.Audio;
+using LastFuse.Engine.TestSupport;
 using LastFuse.Engine.UI;
 using LastFuse.Game.Core;
 using LastFuse.Game.Menu;

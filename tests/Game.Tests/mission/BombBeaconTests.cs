@@ -1,4 +1,5 @@
 using LastFuse.Engine.Audio;
+using LastFuse.Engine.TestSupport;
 
 namespace LastFuse.Game.Tests.Mission;
 

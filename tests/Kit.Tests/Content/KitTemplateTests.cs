@@ -5,6 +5,7 @@ using LastFuse.Engine;
 using LastFuse.Engine.Audio;
 using LastFuse.Engine.Content;
 using LastFuse.Engine.Hosting;
+using LastFuse.Engine.TestSupport;
 using LastFuse.Packages.Kit.Explosions;
 using LastFuse.Packages.Kit.Missiles;
 using LastFuse.Packages.Kit.Turrets;

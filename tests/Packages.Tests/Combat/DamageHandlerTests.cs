@@ -1,6 +1,7 @@
 using System.Numerics;
 using LastFuse.Engine;
 using LastFuse.Engine.Audio;
+using LastFuse.Engine.TestSupport;
 using LastFuse.Packages.Combat;
 
 namespace LastFuse.Packages.Tests.Combat;

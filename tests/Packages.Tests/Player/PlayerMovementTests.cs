@@ -2,6 +2,7 @@ using System.Numerics;
 using LastFuse.Engine;
 using LastFuse.Engine.Audio;
 using LastFuse.Engine.Input;
+using LastFuse.Engine.TestSupport;
 
 namespace LastFuse.Packages.Tests.Player;
 

@@ -1,6 +1,7 @@
+using LastFuse.Engine.Audio;
 using LastFuse.Engine.Hosting;
 
-namespace LastFuse.Engine.Audio;
+namespace LastFuse.Engine.TestSupport;
 
 /// <summary>Scenario-test access to what the headless host would have played.</summary>
 public static class HeadlessAudio

@@ -1,6 +1,7 @@
 using System.Globalization;
+using LastFuse.Engine.Services.Clock;
 
-namespace LastFuse.Engine.Services.Clock;
+namespace LastFuse.Engine.TestSupport;
 
 /// <summary>A clock that stands still until a test sets or advances it; its culture is whatever the test picks.</summary>
 public sealed class TestClock : IClock
