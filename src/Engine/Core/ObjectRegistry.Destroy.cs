@@ -8,7 +8,7 @@ public sealed partial class ObjectRegistry
     /// </summary>
     public void Destroy(GameObject? target, float delay = 0f)
     {
-        if (!target.IsAlive() || target!.IsTemplate) return;
+        if (!target.IsAlive() || target.IsTemplate) return;
         if (delay > 0f) { delayedDestroys.Add((target, null, context.Time.Time + delay)); return; }
         MarkDead(target);
         DetachFromParent(target);
@@ -17,7 +17,7 @@ public sealed partial class ObjectRegistry
 
     public void Destroy(Component? target, float delay = 0f)
     {
-        if (!target.IsAlive() || target!.GameObject.IsTemplate) return;
+        if (!target.IsAlive() || target.GameObject.IsTemplate) return;
         if (delay > 0f) { delayedDestroys.Add((null, target, context.Time.Time + delay)); return; }
         MarkDead(target);
         endOfFrameComponents.Add(target);
@@ -26,7 +26,7 @@ public sealed partial class ObjectRegistry
     /// <summary>Destroys at once: hooks run before this returns.</summary>
     public void DestroyNow(GameObject? target)
     {
-        if (!target.IsAlive() || target!.IsTemplate) return;
+        if (!target.IsAlive() || target.IsTemplate) return;
         MarkDead(target);
         DetachFromParent(target);
         RunDestroyHooks(target);

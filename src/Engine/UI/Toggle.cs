@@ -28,7 +28,7 @@ public sealed class Toggle : Selectable
     {
         if (on == isOn) return;
         isOn = on;
-        if (Checkmark.IsAlive()) Checkmark!.SetActive(on);
+        if (Checkmark.IsAlive()) Checkmark.SetActive(on);
         if (!notify || State == LifecycleState.Pending || GameObjectOrNull is null) return;
         int count = OnValueChanged.Count;
         for (int i = 0; i < count && i < OnValueChanged.Count; i++) OnValueChanged[i].Invoke(on);

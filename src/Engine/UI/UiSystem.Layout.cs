@@ -21,7 +21,7 @@ public sealed partial class UiSystem
             var root = new UiRect(0, 0, width, height);
             if (canvas.View.IsAlive())
             {
-                Vector3 v = canvas.View!.LocalPosition;
+                Vector3 v = canvas.View.LocalPosition;
                 root = root with { X = -v.X * s, Y = -v.Y * s };
             }
             Visit(canvas.GameObject, -1, root, new Vector2(s), 1f, true, true, UiRect.Infinite, isRoot: true);

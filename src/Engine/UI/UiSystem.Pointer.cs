@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using LastFuse.Engine.Input;
 
@@ -39,7 +40,7 @@ public sealed partial class UiSystem
         IPointerHandler? hover = accepts ? handler : null;
         if (!ReferenceEquals(hover, hovered))
         {
-            if (IsLive(hovered)) hovered!.OnPointerExit(Event(hovered as Component, pos));
+            if (IsLive(hovered)) hovered.OnPointerExit(Event(hovered as Component, pos));
             hovered = hover;
             hover?.OnPointerEnter(Event(hover as Component, pos));
         }
@@ -85,7 +86,7 @@ public sealed partial class UiSystem
 
         if (input.WasMouseReleased(MouseButton.Left))
         {
-            if (dragging && IsLive(dragTarget)) dragTarget!.OnEndDrag(Event(dragTarget as Component, pos));
+            if (dragging && IsLive(dragTarget)) dragTarget.OnEndDrag(Event(dragTarget as Component, pos));
             if (pressed is not null && IsLive(pressed))
             {
                 pressed.OnPointerUp(Event(pressed as Component, pos));
@@ -148,7 +149,7 @@ public sealed partial class UiSystem
         }
     }
 
-    private static bool IsLive(object? handler) => handler is Behaviour b ? b.IsActiveAndEnabled : handler is Component c && c.IsAlive();
+    private static bool IsLive([NotNullWhen(true)] object? handler) => handler is Behaviour b ? b.IsActiveAndEnabled : handler is Component c && c.IsAlive();
 
     private PointerEvent Event(Component? owner, Vector2 pos)
     {

@@ -70,7 +70,7 @@ public class Damage : DamageSettings
         if (exploded || !HitedActive || !other.IsAlive() || !IsActiveAndEnabled) return false;
         GameObject obj = other.GameObject;
         if (obj.CompareTag(ParticleTag) || obj.CompareTag(GameObject.Tag)) return false;
-        return !IsOwn(other) && !(Source.IsAlive() && other.Transform.IsChildOf(Source!.Root));
+        return !IsOwn(other) && !(Source.IsAlive() && other.Transform.IsChildOf(Source.Root));
     }
 
     /// <summary>Goes off now, where it is (once per enable).</summary>

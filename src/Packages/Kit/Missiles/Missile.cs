@@ -48,7 +48,7 @@ public class Missile : Behaviour
     protected override void OnPhysicsStep()
     {
         float dt = Context.Time.DeltaTime;
-        if (Target.IsAlive() && TurnRate > 0f) TurnTowards(Target!.Position, TurnRate * dt);
+        if (Target.IsAlive() && TurnRate > 0f) TurnTowards(Target.Position, TurnRate * dt);
         Transform.Position += Transform.Forward * (Speed * dt);
         Sweep(lastPosition, Transform.Position);
         lastPosition = Transform.Position;

@@ -32,7 +32,7 @@ public class MissileLauncher : Behaviour
         double now = Context.Time.Time;
         if (Missile is null || !IsActiveAndEnabled || now < nextLaunchTime) return null;
         nextLaunchTime = now + ReloadTime;
-        Transform muzzle = Muzzle.IsAlive() ? Muzzle! : Transform;
+        Transform muzzle = Muzzle.IsAlive() ? Muzzle : Transform;
         GameObject missile = ObjectPool.Of(Context).Spawn(Missile, muzzle.Position, muzzle.Rotation, Transform);
         if (missile.GetComponent<Missiles.Missile>() is { } flight) flight.Target = Target;
         if (LaunchSound is not null && Audio is { IsActiveAndEnabled: true }) Audio.PlayOneShot(LaunchSound, LaunchVolume);

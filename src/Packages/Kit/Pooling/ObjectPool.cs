@@ -67,7 +67,7 @@ public sealed class ObjectPool : Component
     public static void Despawn(GameObject? obj)
     {
         if (!obj.IsAlive()) return;
-        PooledObject? marker = obj!.GetComponent<PooledObject>();
+        PooledObject? marker = obj.GetComponent<PooledObject>();
         if (marker?.Pool is not { } pool || !pool.IsAlive() || marker.Template is null)
         {
             obj.Context.Objects.Destroy(obj);

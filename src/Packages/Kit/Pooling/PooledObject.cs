@@ -17,11 +17,11 @@ public sealed class PooledObject : Behaviour
 
     protected override void OnDisabled()
     {
-        if (InUse && this.IsAlive() && Pool.IsAlive()) Pool!.Return(this);
+        if (InUse && this.IsAlive() && Pool.IsAlive()) Pool.Return(this);
     }
 
     protected override void OnDestroyed()
     {
-        if (Pool.IsAlive()) Pool!.Forget(this);
+        if (Pool.IsAlive()) Pool.Forget(this);
     }
 }

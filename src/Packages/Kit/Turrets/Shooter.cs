@@ -94,7 +94,7 @@ public class Shooter : Behaviour
     protected virtual void SpawnProjectiles()
     {
         if (Projectile is null) return;
-        Transform from = ProjectileSpawnPoint.IsAlive() ? ProjectileSpawnPoint! : Transform;
+        Transform from = ProjectileSpawnPoint.IsAlive() ? ProjectileSpawnPoint : Transform;
         ObjectPool pool = ObjectPool.Of(Context);
         for (int i = 0; i < ProjectileCount; i++)
         {
@@ -117,7 +117,7 @@ public class Shooter : Behaviour
     protected virtual void EjectShell()
     {
         if (Shell is null) return;
-        Transform from = ShellEjectPoint.IsAlive() ? ShellEjectPoint! : Transform;
+        Transform from = ShellEjectPoint.IsAlive() ? ShellEjectPoint : Transform;
         GameObject shell = ObjectPool.Of(Context).Spawn(Shell, from.Position, from.Rotation);
         Vector3 throwDir = Vector3.Normalize(from.Right + from.Up * 0.6f + from.Forward * ((Context.Random.NextSingle() - 0.5f) * 0.4f));
         shell.GetComponent<Effects.Shell>()?.Launch(throwDir * ShellSpeed);
@@ -126,7 +126,7 @@ public class Shooter : Behaviour
     protected virtual void ShowMuzzleFlash()
     {
         if (MuzzleFlash is null) return;
-        Transform at = MuzzleFlashPoint.IsAlive() ? MuzzleFlashPoint! : ProjectileSpawnPoint.IsAlive() ? ProjectileSpawnPoint! : Transform;
+        Transform at = MuzzleFlashPoint.IsAlive() ? MuzzleFlashPoint : ProjectileSpawnPoint.IsAlive() ? ProjectileSpawnPoint : Transform;
         ObjectPool.Of(Context).Spawn(MuzzleFlash, at.Position, at.Rotation);
     }
 

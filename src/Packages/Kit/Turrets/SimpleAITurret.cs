@@ -55,7 +55,7 @@ public class SimpleAITurret : Behaviour
             timerRunning = true;
             wakeAt = now + WakeSeconds;
         }
-        if (Target.IsAlive()) Attack(Target!);
+        if (Target.IsAlive()) Attack(Target);
         if (now >= wakeAt)
         {
             timerRunning = false;

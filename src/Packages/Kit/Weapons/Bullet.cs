@@ -70,7 +70,7 @@ public class Bullet : Behaviour
             return;
         }
         Vector3 start = Transform.Position, dir = Transform.Forward;
-        Transform? shooter = Source.IsAlive() ? Source!.Root : null;
+        Transform? shooter = Source.IsAlive() ? Source.Root : null;
         if (path.Cast(PhysicsWorld.Of(Context), start, dir, step, HitMask, shooter, out RaycastHit hit))
         {
             Transform.Position = hit.Point;

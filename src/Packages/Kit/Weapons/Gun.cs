@@ -35,7 +35,7 @@ public class Gun : Behaviour
         double now = Context.Time.Time;
         if (!IsActiveAndEnabled || now < nextFireTime) return false;
         nextFireTime = now + FireRate;
-        Transform muzzle = Muzzle.IsAlive() ? Muzzle! : Transform;
+        Transform muzzle = Muzzle.IsAlive() ? Muzzle : Transform;
         ObjectPool pool = ObjectPool.Of(Context);
         if (Bullet is not null)
         {

@@ -27,5 +27,5 @@ public sealed class ShotPath
         return found;
     }
 
-    private static bool IsShooter(Collider c, Transform? root) => root.IsAlive() && c.Transform.IsChildOf(root!);
+    private static bool IsShooter(Collider c, Transform? root) => root.IsAlive() && c.Transform.IsChildOf(root);
 }

@@ -54,7 +54,7 @@ public sealed class ImpactEffects : IEngineModule
         get
         {
             int n = 0;
-            foreach (GameObject? m in marks) if (m.IsAlive() && m!.ActiveSelf) n++;
+            foreach (GameObject? m in marks) if (m.IsAlive() && m.ActiveSelf) n++;
             return n;
         }
     }
@@ -95,7 +95,7 @@ public sealed class ImpactEffects : IEngineModule
             source.MinDistance = 3f;
             source.MaxDistance = 60f;
         }
-        source!.Transform.Position = at;
+        source.Transform.Position = at;
         source.Volume = volume;
         source.PlayOneShot(clip);
     }
@@ -114,7 +114,7 @@ public sealed class ImpactEffects : IEngineModule
 
     private GameObject Reuse(ref GameObject? slot, string name, MeshShape shape, Color color, bool emissive)
     {
-        if (slot.IsAlive()) return slot!;
+        if (slot.IsAlive()) return slot;
         var obj = new GameObject(context, name);
         var renderer = obj.AddComponent<MeshRenderer>();
         renderer.Shape = shape;
@@ -135,7 +135,7 @@ public sealed class ImpactEffects : IEngineModule
         for (int i = 0; i < effects.Length; i++)
         {
             ref Effect e = ref effects[i];
-            if (!e.Object.IsAlive() || !e.Object!.ActiveSelf) continue;
+            if (!e.Object.IsAlive() || !e.Object.ActiveSelf) continue;
             e.Age += dt;
             if (e.Age >= e.Life)
             {

@@ -123,7 +123,7 @@ public class PlayerWeapon : Behaviour
     {
         // Put away mid-reload: the reload is lost, as when the player draws another weapon.
         reloadDone = -1;
-        if (MuzzleFlash.IsAlive()) MuzzleFlash!.SetActive(false);
+        if (MuzzleFlash.IsAlive()) MuzzleFlash.SetActive(false);
     }
 
     protected override void OnFrame()
@@ -132,7 +132,7 @@ public class PlayerWeapon : Behaviour
         if (flashOff >= 0 && now >= flashOff)
         {
             flashOff = -1;
-            if (MuzzleFlash.IsAlive()) MuzzleFlash!.SetActive(false);
+            if (MuzzleFlash.IsAlive()) MuzzleFlash.SetActive(false);
         }
         if (reloadDone >= 0 && now >= reloadDone) FinishReload();
         if (Holder is null || !Holder.CanUseWeapons) return;
@@ -168,7 +168,7 @@ public class PlayerWeapon : Behaviour
         if (audio is not null && fireClip is not null) audio.PlayOneShot(fireClip, FireVolume);
         if (MuzzleFlash.IsAlive())
         {
-            MuzzleFlash!.SetActive(true);
+            MuzzleFlash.SetActive(true);
             flashOff = now + MuzzleFlashTime;
         }
         Holder?.OnShot(this);

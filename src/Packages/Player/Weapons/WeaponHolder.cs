@@ -62,8 +62,8 @@ public class WeaponHolder : Behaviour
         get
         {
             int total = 0;
-            for (int i = 0; i < SlotCount; i++)
-                if (slots[i].IsAlive()) total += slots[i]!.ShotsFired;
+            foreach (PlayerWeapon? weapon in slots)
+                if (weapon.IsAlive()) total += weapon.ShotsFired;
             return total;
         }
     }
@@ -96,7 +96,7 @@ public class WeaponHolder : Behaviour
             return;
         }
         PlayerWeapon? old = slots[slot];
-        if (old.IsAlive() && old != weapon) Destroy(old!.GameObject);
+        if (old.IsAlive() && old != weapon) Destroy(old.GameObject);
         slots[slot] = weapon;
         weapon.Holder = this;
         Transform t = weapon.Transform;
