@@ -59,7 +59,7 @@ public sealed partial class AutoplayBot
 
     private void PullTrigger(bool onTarget)
     {
-        PlayerWeapon? weapon = holder.IsAlive() ? holder!.Current : null;
+        PlayerWeapon? weapon = holder.IsAlive() ? holder.Current : null;
         if (weapon is null || weapon.IsReloading || !onTarget || weapon.Magazine == 0)
         {
             Hands.Hold(InputAction.Fire, false);
@@ -95,7 +95,7 @@ public sealed partial class AutoplayBot
         float bestRate = 0f;
         for (int i = 0; i < WeaponHolder.SlotCount; i++)
         {
-            PlayerWeapon? w = holder!.WeaponIn(i);
+            PlayerWeapon? w = holder.WeaponIn(i);
             if (w is null || w.Throwable is not null || w.Magazine + w.Reserve == 0) continue;
             float rate = w.Damage * Math.Max(1, w.Pellets) * w.FireRate;
             if (rate > bestRate)
@@ -104,7 +104,7 @@ public sealed partial class AutoplayBot
                 best = i;
             }
         }
-        if (best < 0 || best == holder!.CurrentSlot) return;
+        if (best < 0 || best == holder.CurrentSlot) return;
         Hands.Tap(BotHands.WeaponSlot(best));
         switchAt = Now + 0.6;
     }
@@ -113,13 +113,13 @@ public sealed partial class AutoplayBot
     {
         if (!holder.IsAlive()) return false;
         for (int i = 0; i < WeaponHolder.SlotCount; i++)
-            if (holder!.WeaponIn(i) is { Throwable: null } w && w.Magazine + w.Reserve > 0) return true;
+            if (holder.WeaponIn(i) is { Throwable: null } w && w.Magazine + w.Reserve > 0) return true;
         return false;
     }
 
     private void ReloadWhileQuiet()
     {
-        if (!holder.IsAlive() || holder!.Current is not { } w || Now < reloadAt || Now - lastSeenAt < 0.6) return;
+        if (!holder.IsAlive() || holder.Current is not { } w || Now < reloadAt || Now - lastSeenAt < 0.6) return;
         if (w.IsReloading || w.Reserve == 0 || w.Magazine * 2 >= w.MagazineSize) return;
         Hands.Tap(InputAction.Reload);
         reloadAt = Now + w.ReloadTime + 0.5;

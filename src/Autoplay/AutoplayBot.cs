@@ -127,7 +127,7 @@ public sealed partial class AutoplayBot
 
     private bool FindRig()
     {
-        if (rig.IsAlive() && rig!.ActiveInHierarchy && eye is not null && look.IsAlive()) return true;
+        if (rig.IsAlive() && rig.ActiveInHierarchy && eye is not null && look.IsAlive()) return true;
         rig = PlayerRig.Find(context);
         if (rig is null) return false;
         eye = rig.Transform.Find("Camera");
@@ -216,7 +216,7 @@ public sealed partial class AutoplayBot
         int shots = 0;
         if (holder is not null && holder.IsAlive())
         {
-            for (int i = 0; i < WeaponHolder.SlotCount; i++) shots += holder!.WeaponIn(i)?.ShotsFired ?? 0;
+            for (int i = 0; i < WeaponHolder.SlotCount; i++) shots += holder.WeaponIn(i)?.ShotsFired ?? 0;
         }
         Result = new AutoplayResult
         {

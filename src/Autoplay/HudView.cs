@@ -49,7 +49,7 @@ public sealed class HudView
 
     private GameObject? Find(string path) => UiDriver.FindObject(context, Canvas + "/" + path, includeInactive: true);
 
-    private static bool Shown(GameObject? o) => o.IsAlive() && o!.ActiveInHierarchy;
+    private static bool Shown(GameObject? o) => o.IsAlive() && o.ActiveInHierarchy;
 
     public bool BriefingShown => Shown(startingPanel);
     public bool HudShown => Shown(hud);
@@ -61,12 +61,12 @@ public sealed class HudView
     public bool DefuseBarShown => Shown(defuseBar);
 
     /// <summary>How far the defuse bar has filled, 0 to 1; 0 while it is hidden.</summary>
-    public float DefuseProgress => DefuseBarShown && defuseFill.IsAlive() ? defuseFill!.FillAmount : 0f;
+    public float DefuseProgress => DefuseBarShown && defuseFill.IsAlive() ? defuseFill.FillAmount : 0f;
 
     /// <summary>The health bar's fill, 0 to 1.</summary>
-    public float Health => healthFill.IsAlive() ? healthFill!.FillAmount : 0f;
+    public float Health => healthFill.IsAlive() ? healthFill.FillAmount : 0f;
 
-    public string BombText => bombLabel.IsAlive() && bombLabel!.IsActiveAndEnabled ? bombLabel.Value : "";
+    public string BombText => bombLabel.IsAlive() && bombLabel.IsActiveAndEnabled ? bombLabel.Value : "";
 
     public bool BombCounting => BombText.StartsWith(CountdownPrefix, StringComparison.Ordinal);
 
@@ -88,7 +88,7 @@ public sealed class HudView
         get
         {
             if (!killLabel.IsAlive()) return 0;
-            string v = killLabel!.Value;
+            string v = killLabel.Value;
             int slash = v.IndexOf('/');
             return slash < 0 || !int.TryParse(v.AsSpan(slash + 1), NumberStyles.AllowLeadingWhite | NumberStyles.AllowTrailingWhite, CultureInfo.InvariantCulture, out int n) ? 0 : n;
         }
@@ -99,7 +99,7 @@ public sealed class HudView
     private static int LeadingNumber(Text? label)
     {
         if (!label.IsAlive()) return 0;
-        string v = label!.Value;
+        string v = label.Value;
         int n = 0, i = 0;
         while (i < v.Length && v[i] == ' ') i++;
         for (; i < v.Length && char.IsAsciiDigit(v[i]); i++) n = n * 10 + (v[i] - '0');

@@ -64,13 +64,13 @@ public class CharacterBody : Behaviour
             if (!attachment.Item.IsAlive()) continue;
             Transform? part = rig.FindDeep(attachment.Part);
             if (part is null) Context.Log.Error($"CharacterBody on '{Transform.Path}': the body has no part '{attachment.Part}'.");
-            else if (!attachment.Item!.Transform.IsChildOf(part)) attachment.Item.Transform.SetParent(part, keepWorld: false);
+            else if (!attachment.Item.Transform.IsChildOf(part)) attachment.Item.Transform.SetParent(part, keepWorld: false);
         }
     }
 
     protected override void OnAfterFrame()
     {
-        if (upperBody is not null && AimSource.IsAlive()) upperBody.Rotation = AimSource!.Rotation;
+        if (upperBody is not null && AimSource.IsAlive()) upperBody.Rotation = AimSource.Rotation;
     }
 
     /// <summary>Puts a texture on every mesh of a material slot; false when the body has no such slot.</summary>

@@ -19,7 +19,7 @@ public class DamageHandler : Packages.Combat.DamageHandler
         Collider? own = GetComponent<Collider>();
         if (own is not null) own.Enabled = false;
 
-        EnemyController? soldier = EnemySoldier.IsAlive() ? EnemySoldier!.GetComponentInChildren<EnemyController>(includeInactive: true) : null;
+        EnemyController? soldier = EnemySoldier.IsAlive() ? EnemySoldier.GetComponentInChildren<EnemyController>(includeInactive: true) : null;
         // A soldier with several hit boxes dies once: the boxes that die after him count nothing.
         if (soldier is not null && !soldier.isAlive) return;
         GameController.addScore = true;

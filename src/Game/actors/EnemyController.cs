@@ -69,7 +69,7 @@ public class EnemyController : Behaviour, ITerroristRoute
         isMissileTrigger = true;
         currentTime = (float)Context.Time.Time;
         agent = GetComponent<NavMeshAgent>();
-        body = enemyMesh.IsAlive() ? enemyMesh!.GetComponentInChildren<Animator>(includeInactive: true) : null;
+        body = enemyMesh.IsAlive() ? enemyMesh.GetComponentInChildren<Animator>(includeInactive: true) : null;
         Invoke(nameof(LookatPlayer), 0.4f);
     }
 
@@ -78,10 +78,10 @@ public class EnemyController : Behaviour, ITerroristRoute
         if (!isAlive) return;
         GameObject? target = SceneNames.Find(Context, SceneNames.PlayerController, ref player);
 
-        if (can_Lookat && target is not null && ref_test.IsAlive()) ref_test!.Transform.LookAt(target.Transform.Position);
+        if (can_Lookat && target is not null && ref_test.IsAlive()) ref_test.Transform.LookAt(target.Transform.Position);
         if (ref_enemeyBehavior != EnemyType.Aggressive || !agent.IsAlive()) return;
 
-        float remaining = agent!.RemainingDistance;
+        float remaining = agent.RemainingDistance;
         if (remaining < ArrivedDistance)
         {
             Halt(agent);
@@ -131,10 +131,10 @@ public class EnemyController : Behaviour, ITerroristRoute
         Transform? point = getDestPT();
         // A soldier without hiding points stays where it was made.
         if (!point.IsAlive()) return;
-        agent!.Acceleration = RunAcceleration;
+        agent.Acceleration = RunAcceleration;
         agent.Speed = RunSpeed;
         agent.Resume();
-        agent.SetDestination(point!.Position);
+        agent.SetDestination(point.Position);
         canAssign = false;
     }
 
@@ -143,7 +143,7 @@ public class EnemyController : Behaviour, ITerroristRoute
     {
         if (GameObject.Name != SceneNames.RocketGunnerCopy || !Raycast_Object.IsAlive()) return;
         // The player's "Trigger" is a trigger volume, so the ray must see triggers.
-        if (!PhysicsWorld.Of(Context).Raycast(Raycast_Object!.Transform.Position, Transform.Forward, RocketRayLength,
+        if (!PhysicsWorld.Of(Context).Raycast(Raycast_Object.Transform.Position, Transform.Forward, RocketRayLength,
                 LayerMask.DefaultRaycastLayers, out RaycastHit hit, includeTriggers: true)) return;
         if (hit.GameObject.Name != SceneNames.PlayerTrigger || !isMissileTrigger) return;
         LaunchMissile();
@@ -165,13 +165,13 @@ public class EnemyController : Behaviour, ITerroristRoute
         if (rigidbody is not null) Destroy(rigidbody);
         if (agent.IsAlive())
         {
-            Halt(agent!);
-            agent!.Enabled = false;
+            Halt(agent);
+            agent.Enabled = false;
         }
         body?.SetBool(CanDie, true);
         if (gunAI.IsAlive())
         {
-            gunAI!.SetActive(false);
+            gunAI.SetActive(false);
             Destroy(gunAI);
         }
         isAlive = false;
@@ -181,7 +181,7 @@ public class EnemyController : Behaviour, ITerroristRoute
     // Without a launcher on the object nothing is fired; the re-arm wait still runs.
     private void LaunchMissile()
     {
-        if (ref_weaponlauncher.IsAlive()) ref_weaponlauncher!.GetComponent<MissileLauncher>()?.Shoot();
+        if (ref_weaponlauncher.IsAlive()) ref_weaponlauncher.GetComponent<MissileLauncher>()?.Shoot();
     }
 
     private static void Halt(NavMeshAgent agent)

@@ -35,16 +35,16 @@ public class HostageAI : Behaviour
     {
         GameObject? player = Game_Controller.Instance().ref_gameController?.player;
         if (!canAlert && player.IsAlive() &&
-            Vector3.Distance(Transform.Position, player!.Transform.Root.Position) < distanceTrigger)
+            Vector3.Distance(Transform.Position, player.Transform.Root.Position) < distanceTrigger)
             setDestination();
         if (!canAlert) return;
 
         body?.SetTrigger(CanRun);
         if (!ref_dest.IsAlive() || !agent.IsAlive()) return;
-        Vector3 goal = ref_dest!.Position;
+        Vector3 goal = ref_dest.Position;
         // Asking again for the same point would only start the path search over every frame.
         if (hasRequested && goal == requested) return;
-        if (agent!.SetDestination(goal))
+        if (agent.SetDestination(goal))
         {
             requested = goal;
             hasRequested = true;

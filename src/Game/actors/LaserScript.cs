@@ -38,7 +38,7 @@ public class LaserScript : Behaviour
         // A box takes one colour: the start colour, with the end colour's alpha folded in.
         lineRenderer.Color = new Color(c1.R, c1.G, c1.B, (byte)((c1.A + c2.A) / 2));
         lineRenderer.Texture = laserTexture?.Name ?? "";
-        dot = laserCircle.IsAlive() ? laserCircle!.GetComponentInChildren<MeshRenderer>(includeInactive: true) : null;
+        dot = laserCircle.IsAlive() ? laserCircle.GetComponentInChildren<MeshRenderer>(includeInactive: true) : null;
     }
 
     protected override void OnFrame()
@@ -49,7 +49,7 @@ public class LaserScript : Behaviour
             if (dot is not null) dot.Enabled = true;
             if (laserCircle.IsAlive())
             {
-                laserCircle!.Transform.Position = hit.Point;
+                laserCircle.Transform.Position = hit.Point;
                 laserCircle.Transform.Rotation = FromUpTo(hit.Normal);
             }
         }
@@ -64,7 +64,7 @@ public class LaserScript : Behaviour
     {
         EndPoint = new Vector3(0f, 0f, length);
         if (!lineRenderer.IsAlive()) return;
-        Transform beam = lineRenderer!.Transform;
+        Transform beam = lineRenderer.Transform;
         beam.LocalPosition = EndPoint * 0.5f;
         beam.LocalScale = new Vector3(BeamWidth, BeamWidth, length);
     }

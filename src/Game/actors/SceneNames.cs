@@ -21,7 +21,7 @@ public static class SceneNames
     /// </summary>
     public static GameObject? Find(EngineContext context, string name, ref GameObject? cache)
     {
-        if (cache.IsAlive() && cache!.ActiveInHierarchy && cache.Name == name && cache.Context == context) return cache;
+        if (cache.IsAlive() && cache.ActiveInHierarchy && cache.Name == name && cache.Context == context) return cache;
         cache = context.Objects.Find(name);
         return cache;
     }

@@ -57,7 +57,7 @@ public class Shooter : Packages.Kit.Turrets.Shooter
         if (now - lastShot > BurstGap) burstStart = now;
         lastShot = now;
 
-        Transform from = ProjectileSpawnPoint.IsAlive() ? ProjectileSpawnPoint! : Transform;
+        Transform from = ProjectileSpawnPoint.IsAlive() ? ProjectileSpawnPoint : Transform;
         Quaternion aim = from.Rotation;
         float settle = AimInSeconds > 0f ? Math.Clamp((float)((now - burstStart) / AimInSeconds), 0f, 1f) : 1f;
         float spread = (ProjectileSpread + AimInSpread * (1f - settle)) * difficulty.Spread;
@@ -80,7 +80,7 @@ public class Shooter : Packages.Kit.Turrets.Shooter
 
     private Camera? PlayerEye()
     {
-        if (playerCamera.IsAlive() && playerCamera!.IsActiveAndEnabled) return playerCamera;
+        if (playerCamera.IsAlive() && playerCamera.IsActiveAndEnabled) return playerCamera;
         GameObject? rig = SceneNames.Find(Context, SceneNames.PlayerController, ref player);
         playerCamera = rig?.GetComponentInChildren<Camera>();
         return playerCamera is { IsActiveAndEnabled: true } ? playerCamera : null;

@@ -63,7 +63,7 @@ public sealed class Constants : Behaviour
     private ISoundDirector? RegisteredDirector()
     {
         ISoundDirector? director = Game_Controller.Instance().ref_soundController;
-        if (director is null || (director is Component c && !c.IsAlive()))
+        if (!director.IsLiveReference())
         {
             // The setting is already stored; only the audible confirmation is lost.
             Context.Log.Error("Constants: no sound director is registered.");

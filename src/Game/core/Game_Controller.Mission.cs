@@ -20,5 +20,5 @@ public sealed partial class Game_Controller
 
     /// <summary>The registered voice director when it is still alive, otherwise null.</summary>
     internal ISoundDirector? LiveSoundDirector() =>
-        ref_soundController is { } d && (d is not Component c || c.IsAlive()) ? d : null;
+        ref_soundController.IsLiveReference() ? ref_soundController : null;
 }

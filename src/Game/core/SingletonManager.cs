@@ -30,7 +30,7 @@ public sealed class SingletonManager
         {
             EngineContext engine = context ?? throw new InvalidOperationException(
                 "No engine context for the game's registry: call SingletonManager.UseContext at start-up.");
-            if (!host.IsAlive() || host!.Context != engine)
+            if (!host.IsAlive() || host.Context != engine)
             {
                 host = new GameObject(engine, HostName);
                 engine.Scenes.KeepAcrossLoads(host);

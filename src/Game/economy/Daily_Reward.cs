@@ -66,7 +66,7 @@ public sealed class Daily_Reward : ButtonClickBehaviour
         button_Clicked_Id = 0;
         isRewardedDialougeActive = true;
         SetActive(Reward_Dialouge, false);
-        if (Reward_Image.IsAlive()) Reward_Image!.GameObject.SetActive(false);
+        if (Reward_Image.IsAlive()) Reward_Image.GameObject.SetActive(false);
         stringFutureDate = SavedKeys.FutureDate.Read(Prefs);
         FutureDate = ReadDate(stringFutureDate);
         CurrentDate = Clock.Now;
@@ -87,7 +87,7 @@ public sealed class Daily_Reward : ButtonClickBehaviour
         if (!isRewardedDialougeActive) return;
         canClaimReward = false;
         // A hidden countdown isn't rebuilt every second.
-        if (!remaining_Time.IsAlive() || !remaining_Time!.GameObject.ActiveInHierarchy) return;
+        if (!remaining_Time.IsAlive() || !remaining_Time.GameObject.ActiveInHierarchy) return;
         TimeSpan left = FutureDate - CurrentDate;
         int seconds = left.Hours * 3600 + left.Minutes * 60 + left.Seconds;
         if (seconds == shownSeconds) return;
@@ -146,8 +146,8 @@ public sealed class Daily_Reward : ButtonClickBehaviour
         for (int i = 0; i < ref_Get_Daily_Bonus.Length; i++)
         {
             Get_Daily_Bonus day = ref_Get_Daily_Bonus[i];
-            if (day.bonus_Button.IsAlive()) day.bonus_Button!.Interactable = i == current;
-            if (day.bonus_day_Text.IsAlive()) day.bonus_day_Text!.Value = day.bonus_day_string;
+            if (day.bonus_Button.IsAlive()) day.bonus_Button.Interactable = i == current;
+            if (day.bonus_day_Text.IsAlive()) day.bonus_day_Text.Value = day.bonus_day_string;
         }
     }
 
@@ -159,7 +159,7 @@ public sealed class Daily_Reward : ButtonClickBehaviour
         {
             Get_Daily_Bonus day = ref_Get_Daily_Bonus[i];
             if (ButtonPicture(day) is { } picture) picture.Sprite = i < current ? day.claim_Sprite : day.noraml_Sprite;
-            if (i < current && Reward_Image.IsAlive()) Reward_Image!.Sprite = day.reward_Sprite;
+            if (i < current && Reward_Image.IsAlive()) Reward_Image.Sprite = day.reward_Sprite;
         }
     }
 
@@ -208,9 +208,9 @@ public sealed class Daily_Reward : ButtonClickBehaviour
                 quantity = day.bonus_Quantity;
                 kind = day.selected_Item;
                 // The dialog shows what was just claimed, not the picture left from the scene's start.
-                if (Reward_Image.IsAlive() && day.reward_Sprite.Length > 0) Reward_Image!.Sprite = day.reward_Sprite;
+                if (Reward_Image.IsAlive() && day.reward_Sprite.Length > 0) Reward_Image.Sprite = day.reward_Sprite;
             }
-            if (Reward_Image.IsAlive()) Reward_Image!.GameObject.SetActive(true);
+            if (Reward_Image.IsAlive()) Reward_Image.GameObject.SetActive(true);
             SetText(Reward_Text_Heading, "Congratulations");
             SetText(Reward_Text_Description, "You have awarded with " + quantity.ToString(CultureInfo.InvariantCulture) +
                                              " " + UnitOf(kind) + ".Please Come Back Soon. Thanks!");
@@ -218,7 +218,7 @@ public sealed class Daily_Reward : ButtonClickBehaviour
         }
         else
         {
-            if (Reward_Image.IsAlive()) Reward_Image!.GameObject.SetActive(false);
+            if (Reward_Image.IsAlive()) Reward_Image.GameObject.SetActive(false);
             SetText(Reward_Text_Heading, "Failed");
             SetText(Reward_Text_Description, "Please Wait Till Time Is End. Thanks!");
         }
@@ -296,22 +296,22 @@ public sealed class Daily_Reward : ButtonClickBehaviour
 
     private void ShowLabel(string text)
     {
-        if (remaining_Time.IsAlive() && !ReferenceEquals(remaining_Time!.Value, text)) remaining_Time.Value = text;
+        if (remaining_Time.IsAlive() && !ReferenceEquals(remaining_Time.Value, text)) remaining_Time.Value = text;
     }
 
     private static Image? ButtonPicture(Get_Daily_Bonus day)
     {
         if (!day.bonus_Button.IsAlive()) return null;
-        return day.bonus_Button!.TargetGraphic as Image ?? day.bonus_Button.GetComponent<Image>();
+        return day.bonus_Button.TargetGraphic as Image ?? day.bonus_Button.GetComponent<Image>();
     }
 
     private static void SetText(Text? label, string text)
     {
-        if (label.IsAlive()) label!.Value = text;
+        if (label.IsAlive()) label.Value = text;
     }
 
     private static void SetActive(GameObject? target, bool active)
     {
-        if (target.IsAlive()) target!.SetActive(active);
+        if (target.IsAlive()) target.SetActive(active);
     }
 }

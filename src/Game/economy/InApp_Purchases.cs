@@ -45,9 +45,9 @@ public sealed class InApp_Purchases : ButtonClickBehaviour
         for (int i = 0; i < ref_IAP_Data.Length && i < packs.Length; i++)
         {
             ref_IAP_Meta labels = ref_IAP_Data[i];
-            if (labels.Product_Price.IsAlive()) labels.Product_Price!.Value = PriceText(packs[i].Product_Price);
+            if (labels.Product_Price.IsAlive()) labels.Product_Price.Value = PriceText(packs[i].Product_Price);
             if (labels.Product_Quantity.IsAlive())
-                labels.Product_Quantity!.Value = packs[i].Product_Quantity.ToString(CultureInfo.InvariantCulture);
+                labels.Product_Quantity.Value = packs[i].Product_Quantity.ToString(CultureInfo.InvariantCulture);
         }
     }
 
@@ -68,6 +68,6 @@ public sealed class InApp_Purchases : ButtonClickBehaviour
         }
         int gold = wallet.ref_IAP_Data[productId].Product_Quantity;
         if (DesktopDevice.Of(Context).IsEditor) wallet.Set_Total_Gold(gold);
-        else if (Note.IsAlive()) Note!.Color = NoteLit;
+        else if (Note.IsAlive()) Note.Color = NoteLit;
     }
 }

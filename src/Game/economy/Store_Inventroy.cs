@@ -175,8 +175,8 @@ public sealed class Store_Inventroy : Behaviour
         {
             Inventory_subTypes item = weapons[i];
             bool owned = IsWeaponOwned(i);
-            if (item.ref_obj.IsAlive()) item.ref_obj!.Interactable = !owned;
-            if (item.equipped_text.IsAlive()) item.equipped_text!.GameObject.SetActive(owned);
+            if (item.ref_obj.IsAlive()) item.ref_obj.Interactable = !owned;
+            if (item.equipped_text.IsAlive()) item.equipped_text.GameObject.SetActive(owned);
         }
     }
 
@@ -184,8 +184,8 @@ public sealed class Store_Inventroy : Behaviour
     public void UpdateUI()
     {
         ActionHandler.Update_UI();
-        if (ref_Madikit_Text.IsAlive()) ref_Madikit_Text!.Value = Decimal(Get_Madikit());
-        if (ref_Armor_Text.IsAlive()) ref_Armor_Text!.Value = Decimal(Get_Armor());
+        if (ref_Madikit_Text.IsAlive()) ref_Madikit_Text.Value = Decimal(Get_Madikit());
+        if (ref_Armor_Text.IsAlive()) ref_Armor_Text.Value = Decimal(Get_Armor());
     }
 
     /// <summary>

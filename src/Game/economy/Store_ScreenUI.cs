@@ -57,7 +57,7 @@ public sealed class Store_ScreenUI : ButtonClickBehaviour
     // Leaving the screen with the dialog up would leave the top bar ignoring every click.
     protected override void OnDisabled()
     {
-        if (IsPurchaseSuccessDialouge.IsAlive() && IsPurchaseSuccessDialouge!.ActiveSelf) popUP_Status(false);
+        if (IsPurchaseSuccessDialouge.IsAlive() && IsPurchaseSuccessDialouge.ActiveSelf) popUP_Status(false);
     }
 
     protected override void OnFirstRun()
@@ -105,8 +105,8 @@ public sealed class Store_ScreenUI : ButtonClickBehaviour
         bool bought = Constants.isValidPurchase;
         SetActive(congrats_Dialouge_Btns, bought);
         SetActive(not_Enough_Cash_Dialouge_Btns, !bought);
-        if (PurchaseDialougeHeading.IsAlive()) PurchaseDialougeHeading!.Value = bought ? CongratsHeading : NoCashHeading;
-        if (PurchaseDialougeDescription.IsAlive()) PurchaseDialougeDescription!.Value = bought ? CongratsText : NoCashText;
+        if (PurchaseDialougeHeading.IsAlive()) PurchaseDialougeHeading.Value = bought ? CongratsHeading : NoCashHeading;
+        if (PurchaseDialougeDescription.IsAlive()) PurchaseDialougeDescription.Value = bought ? CongratsText : NoCashText;
         SetActive(IsPurchaseSuccessDialouge, status);
         Constants.isDialougeScreen = status;
     }
@@ -145,7 +145,7 @@ public sealed class Store_ScreenUI : ButtonClickBehaviour
 
     private static void SetActive(GameObject? target, bool active)
     {
-        if (target.IsAlive()) target!.SetActive(active);
+        if (target.IsAlive()) target.SetActive(active);
     }
 
     internal static void ResetProcessState() => instance = null;

@@ -37,8 +37,8 @@ public sealed class Weapons_Screen : ButtonClickBehaviour
             Context.Log.Error($"Weapons_Screen: there is no weapon {gunClick}.");
             return;
         }
-        if (DialougeHeadingText.IsAlive()) DialougeHeadingText!.Value = Heading;
-        if (DialougeDescriptionText.IsAlive()) DialougeDescriptionText!.Value = Description;
-        if (IsPurchaseSuccesDialouge.IsAlive()) IsPurchaseSuccesDialouge!.SetActive(true);
+        if (DialougeHeadingText.IsAlive()) DialougeHeadingText.Value = Heading;
+        if (DialougeDescriptionText.IsAlive()) DialougeDescriptionText.Value = Description;
+        if (IsPurchaseSuccesDialouge.IsAlive()) IsPurchaseSuccesDialouge.SetActive(true);
     }
 }

@@ -31,7 +31,7 @@ public sealed class LegacyLevelHandOver : Behaviour
     private IEnumerator HandOver()
     {
         yield return Pause;
-        string? scene = Menu.IsAlive() ? Menu!.levelToLoad : null;
+        string? scene = Menu.IsAlive() ? Menu.levelToLoad : null;
         if (scene is not null && Context.Scenes.Exists(scene) && MissionOf(scene) is int mission and > 0)
         {
             Game_Controller registry = Game_Controller.Instance();
@@ -48,7 +48,7 @@ public sealed class LegacyLevelHandOver : Behaviour
     {
         if (Unavailable is not { ActiveSelf: true } || !Context.Input.WasKeyPressed(Key.Escape) || UiSystem.Of(Context).KeysBlocked) return;
         GameObject.SetActive(false);
-        if (Menu.IsAlive()) Menu!.menuPanel?.SetActive(true);
+        if (Menu.IsAlive()) Menu.menuPanel?.SetActive(true);
     }
 
     /// <summary>The Back control: the panel goes and the map opens again.</summary>
@@ -56,7 +56,7 @@ public sealed class LegacyLevelHandOver : Behaviour
     {
         if (!Menu.IsAlive()) return;
         GameObject.SetActive(false);
-        Menu!.menuPanel?.SetActive(true);
+        Menu.menuPanel?.SetActive(true);
         Menu.playMethod();
     }
 

@@ -117,7 +117,7 @@ public sealed partial class MenuController : Behaviour
 
     protected override void OnFirstRun()
     {
-        if (AdsController.instance.IsAlive()) AdsController.instance!.hideBanner();
+        if (AdsController.instance.IsAlive()) AdsController.instance.hideBanner();
         Invoke(nameof(ShowChart), 3f);
 
         currentLevelClicked = 0;

@@ -61,14 +61,14 @@ public sealed class MainMenuUI : ButtonClickBehaviour
     protected override void OnEnabled()
     {
         if (!enable) return;
-        if (barUI.IsAlive()) barUI!.ChangeButton();
+        if (barUI.IsAlive()) barUI.ChangeButton();
         enable = false;
     }
 
     protected override void OnDisabled()
     {
         // The scene going away disables the menu too; only a screen change should swap the bar.
-        if (!barUI.IsAlive() || !barUI!.GameObject.ActiveInHierarchy) return;
+        if (!barUI.IsAlive() || !barUI.GameObject.ActiveInHierarchy) return;
         barUI.ChangeButton();
         enable = true;
     }

@@ -70,7 +70,7 @@ public sealed class BombBeacon : Behaviour
         float dt = Context.Time.DeltaTime;
         if (flashLeft > 0f && (flashLeft -= dt) <= 0f) SetLight(false);
         sinceBeat += dt;
-        if (sinceBeat < BeatInterval(mission!.ref_bombTimer)) return;
+        if (sinceBeat < BeatInterval(mission.ref_bombTimer)) return;
         sinceBeat = 0f;
         LastBeatTime = Context.Time.Time;
         flashLeft = FlashTime;

@@ -107,10 +107,10 @@ public sealed partial class GameController
     // caused (a grenade's blast); none when someone else did it.
     private string? KillerWeapon(Packages.Combat.DamageHandler handler)
     {
-        if (handler.Source.IsAlive() && handler.Source!.GameObject.GetComponent<Packages.Player.Weapons.HitscanBullet>() is { Owner: { } gun } && gun.IsAlive())
+        if (handler.Source.IsAlive() && handler.Source.GameObject.GetComponent<Packages.Player.Weapons.HitscanBullet>() is { Owner: { } gun } && gun.IsAlive())
             return gun.DisplayName;
         WeaponHolder? weapons = PlayerWeapons;
-        if (weapons is null || !handler.FirstCause.IsAlive() || handler.FirstCause!.Root != weapons.Transform.Root) return null;
+        if (weapons is null || !handler.FirstCause.IsAlive() || handler.FirstCause.Root != weapons.Transform.Root) return null;
         return weapons.Current?.DisplayName;
     }
 }

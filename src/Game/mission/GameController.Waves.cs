@@ -89,7 +89,7 @@ public sealed partial class GameController
     /// <summary>The registered HUD, or null with a log line when there is none alive.</summary>
     private IGamePlayCanvas? Canvas()
     {
-        if (Registry.ref_GamePlayCanvas is { } hud && (hud is not Component c || c.IsAlive())) return hud;
+        if (Registry.ref_GamePlayCanvas is { } hud && hud.IsLiveReference()) return hud;
         Context.Log.Error("GameController: no gameplay HUD is registered to end the level.");
         return null;
     }

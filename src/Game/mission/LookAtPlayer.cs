@@ -46,7 +46,7 @@ public sealed class LookAtPlayer : Behaviour
         Registry.LiveSoundDirector()?.ref_bomb_Difused();
         canRun = true;
         is_Bomb_defuse = true;
-        if (Registry.ref_GamePlayCanvas is { } hud && (hud is not Component c || c.IsAlive())) hud.GameCompleted();
+        if (Registry.ref_GamePlayCanvas is { } hud && hud.IsLiveReference()) hud.GameCompleted();
         else Context.Log.Error("LookAtPlayer: no gameplay HUD is registered to complete the level.");
         Destroy(Transform.Root.GameObject, destroyTime);
     }

@@ -36,7 +36,7 @@ public sealed class UI_helpingHand : Behaviour
     public bool IsDefusing => Container is { ActiveInHierarchy: true };
 
     /// <summary>The hint and control of the zone show: the player stands in it.</summary>
-    public bool IsHintShown => helpingHand.IsAlive() && helpingHand!.ActiveInHierarchy;
+    public bool IsHintShown => helpingHand.IsAlive() && helpingHand.ActiveInHierarchy;
 
     protected override void OnFirstRun() => Game_Controller.Instance().ref_UIHelpingHand = this;
 

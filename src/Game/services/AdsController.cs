@@ -232,7 +232,7 @@ public sealed partial class AdsController : Behaviour
         else if (!open && openAds == 0)
         {
             // The rig may have gone with its scene while the ad was open.
-            if (blockedLook.IsAlive()) blockedLook!.RemoveLookBlocker();
+            if (blockedLook.IsAlive()) blockedLook.RemoveLookBlocker();
             blockedLook = null;
         }
     }

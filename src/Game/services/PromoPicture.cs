@@ -33,7 +33,7 @@ internal sealed class PromoPicture : Component
             context.Log.Info($"Promotional picture from {request.Url} isn't shown: {e.Message}.");
             return false;
         }
-        PromoPicture owner = img!.GetComponent<PromoPicture>() ?? img.GameObject.AddComponent<PromoPicture>();
+        PromoPicture owner = img.GetComponent<PromoPicture>() ?? img.GameObject.AddComponent<PromoPicture>();
         owner.Take(assets, img, picture.Name);
         return true;
     }

@@ -18,8 +18,8 @@ public class TestForce : Behaviour
     protected override void OnFrame()
     {
         if (!Context.Input.WasKeyPressed(Key.A) || !Missile_Object.IsAlive() || !Missile_Position.IsAlive()) return;
-        Transform from = Missile_Position!.Transform;
-        temp_Missile_Object = Instantiate(Missile_Object!, from.Position, from.Rotation);
+        Transform from = Missile_Position.Transform;
+        temp_Missile_Object = Instantiate(Missile_Object, from.Position, from.Rotation);
         temp_Missile_Object.GetComponent<Rigidbody>()?.AddForce(Push, ForceMode.Impulse);
     }
 }

@@ -14,6 +14,6 @@ public class TestNav : Behaviour
 
     protected override void OnFrame()
     {
-        if (agent.IsAlive() && ref_testt.IsAlive()) agent!.SetDestination(ref_testt!.Transform.Position);
+        if (agent.IsAlive() && ref_testt.IsAlive()) agent.SetDestination(ref_testt.Transform.Position);
     }
 }

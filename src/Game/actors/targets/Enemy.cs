@@ -62,7 +62,7 @@ public class Enemy : Behaviour
         if (!ReferenceEquals(clipsOf, Myself) || (clips is not null && !clips.IsAlive()))
         {
             clipsOf = Myself;
-            clips = Myself.IsAlive() ? Myself!.GameObject.GetComponent<LegacyAnimation>() : null;
+            clips = Myself.IsAlive() ? Myself.GameObject.GetComponent<LegacyAnimation>() : null;
         }
         return clips.IsAlive() ? clips : null;
     }

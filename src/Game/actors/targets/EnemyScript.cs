@@ -17,6 +17,6 @@ public class EnemyScript : Behaviour
     protected override void OnFrame()
     {
         // Asked every frame; the player carries on with a clip that is already playing.
-        if (isShot && clips.IsAlive()) clips!.Play(DownClip);
+        if (isShot && clips.IsAlive()) clips.Play(DownClip);
     }
 }

@@ -50,7 +50,7 @@ public class Spawner : Behaviour
         Context.Objects.BeginBatch();
         try
         {
-            GameObject copy = Instantiate(ObjectSpawn!, Transform.Position + offset, Quaternion.Identity);
+            GameObject copy = Instantiate(ObjectSpawn, Transform.Position + offset, Quaternion.Identity);
             copy.Transform.LocalScale = new Vector3(s);
         }
         finally { Context.Objects.EndBatch(); }

@@ -56,7 +56,7 @@ public sealed partial class DesktopSettingsScreen : Behaviour
         GameObject.SetActive(false);
         GameObject? back = opener;
         opener = null;
-        if (back.IsAlive()) back!.SetActive(true);
+        if (back.IsAlive()) back.SetActive(true);
     }
 
     public void ShowSection(Section section)

@@ -103,7 +103,7 @@ public sealed class CaptionStrip : PaintedGraphic
     private bool PanelShown()
     {
         foreach (GameObject? panel in TopWhileShown)
-            if (panel.IsAlive() && panel!.ActiveInHierarchy) return true;
+            if (panel.IsAlive() && panel.ActiveInHierarchy) return true;
         return false;
     }
 

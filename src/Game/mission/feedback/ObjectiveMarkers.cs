@@ -161,7 +161,7 @@ public sealed class ObjectiveMarkers : PaintedGraphic
     /// </summary>
     private void KeepApart(float scale)
     {
-        UiRect captions = Captions.IsAlive() ? Captions!.Covered : default;
+        UiRect captions = Captions.IsAlive() ? Captions.Covered : default;
         if (Site.Shown) LiftClear(ref Site, isSite: true, 0, captions, scale);
         for (int i = 0; i < HostageMarkerCount; i++) LiftClear(ref hostageMarkers[i], isSite: false, i, captions, scale);
     }

@@ -21,7 +21,7 @@ public sealed class FailureCauseLabel : Behaviour
     protected override void OnEnabled()
     {
         GameController? mission = Game_Controller.Instance().ref_gameController;
-        LevelFailure cause = mission.IsAlive() ? mission!.FailedBy : LevelFailure.None;
+        LevelFailure cause = mission.IsAlive() ? mission.FailedBy : LevelFailure.None;
         if (Cause is not null) Cause.Value = cause switch
         {
             LevelFailure.Killed => KilledText,

@@ -28,9 +28,9 @@ public sealed class HoldPlayerWhileShown : Behaviour
 
     protected override void OnDisabled()
     {
-        if (motor.IsAlive()) motor!.Enabled = true;
-        if (weapons.IsAlive()) weapons!.Enabled = true;
-        if (look.IsAlive()) look!.RemoveLookBlocker();
+        if (motor.IsAlive()) motor.Enabled = true;
+        if (weapons.IsAlive()) weapons.Enabled = true;
+        if (look.IsAlive()) look.RemoveLookBlocker();
         motor = null;
         weapons = null;
         look = null;

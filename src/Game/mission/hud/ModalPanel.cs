@@ -15,12 +15,12 @@ public sealed class ModalPanel : Behaviour
 
     protected override void OnEnabled()
     {
-        if (Below.IsAlive()) Below!.Interactable = false;
+        if (Below.IsAlive()) Below.Interactable = false;
     }
 
     protected override void OnDisabled()
     {
-        if (Below.IsAlive()) Below!.Interactable = !AnotherOpen();
+        if (Below.IsAlive()) Below.Interactable = !AnotherOpen();
     }
 
     private bool AnotherOpen()

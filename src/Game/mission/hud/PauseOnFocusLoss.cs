@@ -16,7 +16,7 @@ public sealed class PauseOnFocusLoss : Behaviour
     protected override void OnFrame()
     {
         if (Context.Input.HasFocus || Context.Time.TimeScale <= 0f) return;
-        if (!Hud.IsAlive() || !Hud!.GameObject.ActiveInHierarchy || !Hud.Interactable) return;
+        if (!Hud.IsAlive() || !Hud.GameObject.ActiveInHierarchy || !Hud.Interactable) return;
         GetComponent<GamePlayCanvasPanel>()?.PauseNow();
     }
 }
