@@ -39,7 +39,7 @@ internal sealed class AutoplayDriver
     /// <summary>Called when the window should close (the demo ended with a result).</summary>
     public Action? CloseWindow { get; set; }
 
-    public int ExitCode => Bot.Result is { Outcome: AutoplayOutcome.Complete } ? LastFuseApp.Ok : LastFuseApp.NotWon;
+    public int ExitCode => Bot.Result is { Outcome: AutoplayOutcome.Complete } ? Game.Ok : Game.NotWon;
 
     public void BeforeFrame()
     {

@@ -39,6 +39,6 @@ public static class ContentCheck
         }
         if (problems == 0) context.Log.Info("Content OK.");
         else context.Log.Error($"{problems} content problem(s) found.");
-        return problems == 0 ? LastFuseApp.Ok : LastFuseApp.ReportedError;
+        return problems == 0 ? Game.Ok : Game.ReportedError;
     }
 }

@@ -1,5 +1,13 @@
 namespace LastFuse.Autoplay;
 
+/// <summary>How a run ended.</summary>
+public enum AutoplayOutcome
+{
+    Complete,
+    Failed,
+    Timeout,
+}
+
 /// <summary>One played level, counted by the scripted player itself from what it did and what the HUD showed.</summary>
 public sealed record AutoplayResult
 {

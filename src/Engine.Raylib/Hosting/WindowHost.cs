@@ -2,10 +2,10 @@ using System.Diagnostics;
 using LastFuse.Engine.Audio;
 using LastFuse.Engine.Diagnostics;
 using LastFuse.Engine.Input;
-using LastFuse.Engine.Rendering;
 using LastFuse.Engine.Raylib.Audio;
 using LastFuse.Engine.Raylib.Input;
 using LastFuse.Engine.Raylib.Rendering;
+using LastFuse.Engine.Rendering;
 using Raylib_cs;
 
 namespace LastFuse.Engine.Raylib.Hosting;

@@ -1,5 +1,14 @@
 namespace LastFuse.Engine.Animation;
 
+public enum AnimatorParameterType
+{
+    /// <summary>Set by code, cleared by the transition it fires.</summary>
+    Trigger,
+    Bool,
+    Float,
+    Int,
+}
+
 /// <summary>A named value of a controller that transitions test; each animator holds its own copy, starting at the default.</summary>
 public sealed class AnimatorParameter
 {

@@ -1,5 +1,17 @@
 namespace LastFuse.Engine.Animation;
 
+public enum ConditionMode
+{
+    /// <summary>A trigger is set, or a bool is true.</summary>
+    If,
+    /// <summary>A bool is false.</summary>
+    IfNot,
+    Greater,
+    Less,
+    Equals,
+    NotEquals,
+}
+
 /// <summary>One test a transition needs; all of a transition's conditions must hold.</summary>
 public readonly record struct TransitionCondition(AnimatorParameter Parameter, ConditionMode Mode, float Threshold)
 {

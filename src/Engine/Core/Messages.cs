@@ -4,6 +4,8 @@ using System.Reflection;
 
 namespace LastFuse.Engine;
 
+internal enum MessageScope { Self, Upwards, Downwards }
+
 /// <summary>
 /// The one way methods are called by name on the behaviours of an object (<see cref="GameObject.SendMessage"/> and its
 /// kin, delayed calls, and the typed sends here for hot paths such as a hit's damage). A name is resolved once per

@@ -1,5 +1,11 @@
 namespace LastFuse.Engine.Diagnostics;
 
+/// <summary>Receives log lines: the console, the log file, a test's capture.</summary>
+public interface ILogSink
+{
+    void Write(string line, bool isError);
+}
+
 /// <summary>
 /// The engine's log: ordinary lines and error lines, nothing more. Every sink receives every line.
 /// </summary>
@@ -85,4 +91,16 @@ public sealed class Log
         public double LastReport;
         public int Unreported;
     }
+}
+
+/// <summary>Keeps every line in memory; tests read it.</summary>
+public sealed class CaptureLogSink : ILogSink
+{
+    private readonly List<(string Line, bool IsError)> lines = new();
+    public IReadOnlyList<(string Line, bool IsError)> Lines => lines;
+    public IEnumerable<string> Errors => lines.Where(l => l.IsError).Select(l => l.Line);
+    public IEnumerable<string> Infos => lines.Where(l => !l.IsError).Select(l => l.Line);
+    public void Write(string line, bool isError) => lines.Add((line, isError));
+    public bool Contains(string text) => lines.Any(l => l.Line.Contains(text, StringComparison.Ordinal));
+    public void Clear() => lines.Clear();
 }

@@ -2,6 +2,23 @@ using System.Reflection;
 
 namespace LastFuse.Engine.Events;
 
+/// <summary>What a bound call passes to its method.</summary>
+public enum BindingArgument
+{
+    /// <summary>No argument.</summary>
+    None,
+    /// <summary>A fixed string set in content.</summary>
+    String,
+    /// <summary>A fixed integer set in content.</summary>
+    Int,
+    /// <summary>A fixed float set in content.</summary>
+    Float,
+    /// <summary>A fixed boolean set in content.</summary>
+    Bool,
+    /// <summary>The control's own value (a slider's float, a toggle's bool).</summary>
+    ControlValue,
+}
+
 /// <summary>
 /// "Call this public method of that component": how a control's click, value change, press or release reaches game
 /// code. Bindings are data; the content loader resolves <see cref="Target"/> and checks the method at load time.

@@ -1,5 +1,8 @@
 namespace LastFuse.Engine.Input;
 
+/// <summary>What an <see cref="InputBinding"/> listens to.</summary>
+public enum BindingKind : byte { None, Key, Mouse, WheelUp, WheelDown }
+
 /// <summary>
 /// One key, mouse button or wheel direction an action is bound to. Shift, Ctrl and Alt are bound without a side:
 /// either one does, and a capture of the right-hand key stores the left. Its <see cref="Name"/> is both what the

@@ -13,3 +13,10 @@ public enum Key
     Minus, Equals, Comma, Period, Slash,
     Count,
 }
+
+public enum MouseButton
+{
+    Left = 0,
+    Right = 1,
+    Middle = 2,
+}

@@ -90,28 +90,28 @@ public sealed partial class NavMesh
                 Vector3 ax = Vector3.Transform(Vector3.UnitX, rot), az = Vector3.Transform(Vector3.UnitZ, rot);
                 float slack = cell * 0.7072f;
                 for (int z = z0; z <= z1; z++)
-                for (int x = x0; x <= x1; x++)
-                {
-                    float px = originX + (x + 0.5f) * cell - centre.X, pz = originZ + (z + 0.5f) * cell - centre.Z;
-                    if (MathF.Abs(px * ax.X + pz * ax.Z) > half.X + slack || MathF.Abs(px * az.X + pz * az.Z) > half.Z + slack) continue;
-                    spans.Add(new SolidSpan(z * width + x, centre.Y - half.Y, centre.Y + half.Y, true));
-                }
+                    for (int x = x0; x <= x1; x++)
+                    {
+                        float px = originX + (x + 0.5f) * cell - centre.X, pz = originZ + (z + 0.5f) * cell - centre.Z;
+                        if (MathF.Abs(px * ax.X + pz * ax.Z) > half.X + slack || MathF.Abs(px * az.X + pz * az.Z) > half.Z + slack) continue;
+                        spans.Add(new SolidSpan(z * width + x, centre.Y - half.Y, centre.Y + half.Y, true));
+                    }
                 return;
             }
         }
 
         float top = b.Max.Y + 1f, bottom = b.Min.Y - 1f;
         for (int z = z0; z <= z1; z++)
-        for (int x = x0; x <= x1; x++)
-        {
-            float px = originX + (x + 0.5f) * cell, pz = originZ + (z + 0.5f) * cell;
-            if (!PhysicsWorld.RaycastCollider(c, new Vector3(px, top, pz), -Vector3.UnitY, out float down, out Vector3 normal)) continue;
-            float hi = top - down;
-            float lo = PhysicsWorld.RaycastCollider(c, new Vector3(px, bottom, pz), Vector3.UnitY, out float upDistance, out _)
-                ? bottom + upDistance
-                : hi;
-            spans.Add(new SolidSpan(z * width + x, MathF.Min(lo, hi), hi, normal.Y >= cosSlope));
-        }
+            for (int x = x0; x <= x1; x++)
+            {
+                float px = originX + (x + 0.5f) * cell, pz = originZ + (z + 0.5f) * cell;
+                if (!PhysicsWorld.RaycastCollider(c, new Vector3(px, top, pz), -Vector3.UnitY, out float down, out Vector3 normal)) continue;
+                float hi = top - down;
+                float lo = PhysicsWorld.RaycastCollider(c, new Vector3(px, bottom, pz), Vector3.UnitY, out float upDistance, out _)
+                    ? bottom + upDistance
+                    : hi;
+                spans.Add(new SolidSpan(z * width + x, MathF.Min(lo, hi), hi, normal.Y >= cosSlope));
+            }
     }
 
     /// <summary>Counting sort by cell, then by bottom within each (short) column.</summary>
@@ -226,8 +226,14 @@ public sealed partial class NavMesh
 
     private static int DirOf(int dx, int dz) => (dx, dz) switch
     {
-        (1, 0) => 0, (0, 1) => 1, (-1, 0) => 2, (0, -1) => 3,
-        (1, 1) => 4, (-1, 1) => 5, (-1, -1) => 6, _ => 7,
+        (1, 0) => 0,
+        (0, 1) => 1,
+        (-1, 0) => 2,
+        (0, -1) => 3,
+        (1, 1) => 4,
+        (-1, 1) => 5,
+        (-1, -1) => 6,
+        _ => 7,
     };
 
     /// <summary>

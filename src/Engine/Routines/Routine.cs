@@ -43,3 +43,5 @@ public sealed class Routine : IWaitable
         return true;
     }
 }
+
+internal enum WaitKind { NextFrame, ScaledTime, RealTime, Until, While, Waitable }

@@ -10,3 +10,13 @@ public enum FillMethod
     /// <summary>A sweep around the centre, like a clock hand.</summary>
     Radial,
 }
+
+/// <summary>Where a fill starts. Default: left for horizontal fills, bottom for vertical ones, top for radial ones.</summary>
+public enum FillOrigin
+{
+    Default,
+    Left,
+    Right,
+    Top,
+    Bottom,
+}

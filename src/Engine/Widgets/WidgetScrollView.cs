@@ -3,6 +3,14 @@ using LastFuse.Engine.UI;
 
 namespace LastFuse.Engine.Widgets;
 
+/// <summary>Which way a widget scroll view moves.</summary>
+public enum ScrollMovement
+{
+    Horizontal,
+    Vertical,
+    Free,
+}
+
 /// <summary>
 /// The older menus' scroll view: dragging anything inside it moves the view object itself (its local position),
 /// while its clipping window stays where the object rests, so the children slide through it. A released drag

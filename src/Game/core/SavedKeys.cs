@@ -1,4 +1,5 @@
 using System.Globalization;
+using LastFuse.Engine.Storage;
 
 namespace LastFuse.Game.Core;
 
@@ -98,4 +99,28 @@ public static class SavedKeys
 
     private static int InRange(int n, int min, int max) =>
         n >= min && n <= max ? n : throw new ArgumentOutOfRangeException(nameof(n), n, $"Expected {min} to {max}.");
+}
+
+/// <summary>An integer key and the value a read yields when it is absent.</summary>
+public readonly record struct SavedInt(string Key, int Default)
+{
+    public int Read(IPreferenceStore store) => store.GetInt(Key, Default);
+    public void Write(IPreferenceStore store, int value) => store.SetInt(Key, value);
+    public bool Exists(IPreferenceStore store) => store.HasKey(Key);
+}
+
+/// <summary>A float key and the value a read yields when it is absent.</summary>
+public readonly record struct SavedFloat(string Key, float Default)
+{
+    public float Read(IPreferenceStore store) => store.GetFloat(Key, Default);
+    public void Write(IPreferenceStore store, float value) => store.SetFloat(Key, value);
+    public bool Exists(IPreferenceStore store) => store.HasKey(Key);
+}
+
+/// <summary>A string key and the value a read yields when it is absent.</summary>
+public readonly record struct SavedString(string Key, string Default)
+{
+    public string Read(IPreferenceStore store) => store.GetString(Key, Default);
+    public void Write(IPreferenceStore store, string value) => store.SetString(Key, value);
+    public bool Exists(IPreferenceStore store) => store.HasKey(Key);
 }

@@ -5,6 +5,9 @@ using LastFuse.Packages.Player.Weapons;
 
 namespace LastFuse.Game.Mission;
 
+/// <summary>One hit on the player as the HUD shows it: what it took off the bar and, when known, where it came from.</summary>
+public readonly record struct PlayerHit(float Loss, Vector3 From, bool HasSource);
+
 // What the HUD's feedback and the debrief read: the level's numbers, each hit on the player with its direction,
 // and a line for every kill and freed hostage.
 public sealed partial class GameController

@@ -1,5 +1,14 @@
 namespace LastFuse.Game.Mission;
 
+/// <summary>How a level ended, as the debrief reports it.</summary>
+public enum MissionOutcome
+{
+    /// <summary>Not started, or still being played.</summary>
+    None,
+    Complete,
+    Failed,
+}
+
 /// <summary>
 /// The numbers of one level, for the debrief on the result panels and for anything else that reports on a level:
 /// time taken, terrorists down, shots fired and how many of them hit, hits taken, medkits used, hostages freed,

@@ -16,8 +16,13 @@ public sealed class LevelMapTests : IDisposable
 
     private GameObject?[] Locks(int s) => s switch
     {
-        1 => Menu.lockSpritesLevels01, 2 => Menu.lockSpritesLevels02, 3 => Menu.lockSpritesLevels03,
-        4 => Menu.lockSpritesLevels04, 5 => Menu.lockSpritesLevels05, 6 => Menu.lockSpritesLevels06, _ => Menu.lockSpritesLevels07,
+        1 => Menu.lockSpritesLevels01,
+        2 => Menu.lockSpritesLevels02,
+        3 => Menu.lockSpritesLevels03,
+        4 => Menu.lockSpritesLevels04,
+        5 => Menu.lockSpritesLevels05,
+        6 => Menu.lockSpritesLevels06,
+        _ => Menu.lockSpritesLevels07,
     };
 
     /// <summary>Opens the map from the main menu and scrolls to a stage with the next button, as a player would.</summary>

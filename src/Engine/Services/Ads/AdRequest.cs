@@ -38,3 +38,11 @@ public sealed class AdRequest
         public AdRequest Build() => new(this);
     }
 }
+
+/// <summary>Gender codes of a request: 0 unknown, 1 male, 2 female.</summary>
+public enum AdGender
+{
+    Unknown = 0,
+    Male = 1,
+    Female = 2,
+}

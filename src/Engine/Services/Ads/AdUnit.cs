@@ -6,11 +6,11 @@ namespace LastFuse.Engine.Services.Ads;
 /// </summary>
 public abstract class AdUnit
 {
-    private protected readonly SimulatedAdNetwork Network;
+    private protected readonly SimulatedAdNetwork network;
 
     private protected AdUnit(SimulatedAdNetwork network, string adUnitId)
     {
-        Network = network;
+        this.network = network;
         AdUnitId = adUnitId;
     }
 
@@ -35,7 +35,7 @@ public abstract class AdUnit
     internal abstract AdKind Kind { get; }
 
     /// <summary>Loaded and ready to show now; a paced interstitial reports false until the network allows it.</summary>
-    public bool IsLoaded() => Loaded && !IsDestroyed && (Kind != AdKind.Interstitial || Network.InterstitialAllowed);
+    public bool IsLoaded() => Loaded && !IsDestroyed && (Kind != AdKind.Interstitial || network.InterstitialAllowed);
 
     /// <summary>Starts a load; the result arrives as <see cref="OnAdLoaded"/> or <see cref="OnAdFailedToLoad"/> after the network's delay.</summary>
     public void LoadAd(AdRequest request)
@@ -44,7 +44,7 @@ public abstract class AdUnit
         if (IsDestroyed) return;
         LastRequest = request;
         Loaded = false;
-        Network.BeginLoad(this);
+        network.BeginLoad(this);
     }
 
     /// <summary>Frees the slot: loads in flight are dropped and nothing more is drawn for it.</summary>
@@ -67,7 +67,9 @@ public abstract class AdUnit
         foreach (Delegate d in handlers.GetInvocationList())
         {
             try { ((EventHandler<T>)d)(this, args); }
-            catch (Exception e) { Network.Log?.Error($"Ad event '{what}' handler failed: {e.GetType().Name}: {e.Message}\n{e.StackTrace}"); }
+            catch (Exception e) { network.Log?.Error($"Ad event '{what}' handler failed: {e.GetType().Name}: {e.Message}\n{e.StackTrace}"); }
         }
     }
 }
+
+internal enum AdKind { Banner, Interstitial, RewardedVideo }

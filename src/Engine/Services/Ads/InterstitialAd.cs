@@ -12,6 +12,6 @@ public sealed class InterstitialAd : AdUnit
     {
         if (!IsLoaded()) return;
         Loaded = false;
-        Network.Present(this);
+        network.Present(this);
     }
 }

@@ -23,7 +23,7 @@ public sealed class RewardBasedVideoAd : AdUnit
     {
         if (!IsLoaded()) return;
         Loaded = false;
-        Network.Present(this);
+        network.Present(this);
     }
 
     /// <summary>
@@ -35,7 +35,7 @@ public sealed class RewardBasedVideoAd : AdUnit
         ArgumentException.ThrowIfNullOrEmpty(question);
         if (!IsLoaded()) return;
         Loaded = false;
-        Network.Present(this, question);
+        network.Present(this, question);
     }
 
     // The shared object lives as long as the network; it can't be destroyed from outside.

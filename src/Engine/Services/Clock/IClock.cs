@@ -14,3 +14,10 @@ public interface IClock
     /// <summary>The culture whose date and time text the game stores and reads back.</summary>
     CultureInfo Culture { get; }
 }
+
+/// <summary>Finding the clock of a context.</summary>
+public static class ClockExtensions
+{
+    /// <summary>The registered clock, or the device's own.</summary>
+    public static IClock Clock(this EngineContext context) => context.Services.Get<IClock>() ?? SystemClock.Instance;
+}

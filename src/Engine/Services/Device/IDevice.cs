@@ -27,3 +27,12 @@ public interface IDevice
     /// <summary>Running in the development editor (the "app.editor" setting, set by --editor).</summary>
     bool IsEditor { get; }
 }
+
+/// <summary>The orientations a phone would offer; a desktop window ignores them.</summary>
+public enum ScreenOrientation
+{
+    AutoRotation,
+    Portrait,
+    LandscapeLeft,
+    LandscapeRight,
+}

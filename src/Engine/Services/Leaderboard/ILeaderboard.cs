@@ -12,3 +12,6 @@ public interface ILeaderboard
     /// <summary>What the board holds for the player, or null when nothing was ever reported under that identifier.</summary>
     LeaderboardEntry? Entry(string leaderboardId);
 }
+
+/// <summary>The player's standing on one board: the best score, the last one reported and how many reports there were.</summary>
+public readonly record struct LeaderboardEntry(int Best, int Last, int Reports);

@@ -85,11 +85,12 @@ public sealed class WebService : IWeb, IEngineModule, IDisposable
         Track(Task.Run(async () =>
         {
             (bool ok, long ms, string? error) = await Echo(address).ConfigureAwait(false);
-            finished.Enqueue((askedIn, () =>
+            void Deliver()
             {
                 if (!ok) context.Log.Info($"Ping {address}: {error}");
                 request.Complete(ok, ms, error);
-            }));
+            }
+            finished.Enqueue((askedIn, Deliver));
         }));
         return request;
     }
@@ -123,11 +124,12 @@ public sealed class WebService : IWeb, IEngineModule, IDisposable
                 result = (0, [], "", null, $"{e.GetType().Name}: {e.Message}");
             }
             (int status, byte[] bytes, string text, TextureAsset? texture, string? error) = result;
-            finished.Enqueue((askedIn, () =>
+            void Deliver()
             {
                 if (error is not null) context.Log.Info($"GET {url} failed: {error}");
                 request.Complete(status, bytes, text, texture, error);
-            }));
+            }
+            finished.Enqueue((askedIn, Deliver));
         }));
         return request;
     }

@@ -6,6 +6,13 @@ using LastFuse.Game.Core;
 
 namespace LastFuse.Game.Mission.Feedback;
 
+/// <summary>One caption: the key a line is put up under (a voice clip's name or a cue's key) and the words shown.</summary>
+public sealed class CaptionText
+{
+    public string Key = "";
+    public string Text = "";
+}
+
 /// <summary>
 /// Subtitles at the bottom centre of its rectangle for every voice line and bomb cue being played (the registry's
 /// caption board), each on a dark plate so it reads on any ground, newest at the bottom, while the captions

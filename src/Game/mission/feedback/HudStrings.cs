@@ -11,9 +11,9 @@ public static class HudStrings
 {
     public const int Cached = 1000;
 
-    private static readonly Lazy<string[]> metres = new(() => Fill(static m => m.ToString(CultureInfo.InvariantCulture) + " m"));
+    private static readonly Lazy<string[]> MetreTexts = new(() => Fill(static m => m.ToString(CultureInfo.InvariantCulture) + " m"));
     private static readonly string FarAway = (Cached - 1).ToString(CultureInfo.InvariantCulture) + "+ m";
-    private static readonly Lazy<string[]> clocks = new(() => Fill(static s =>
+    private static readonly Lazy<string[]> ClockTexts = new(() => Fill(static s =>
         (s / 60).ToString(CultureInfo.InvariantCulture) + ":" + (s % 60).ToString("00", CultureInfo.InvariantCulture)));
 
     /// <summary>Whole metres, "34 m".</summary>
@@ -21,14 +21,14 @@ public static class HudStrings
     {
         m = Math.Max(0, m);
         if (m >= Cached) return FarAway;
-        return metres.Value[m];
+        return MetreTexts.Value[m];
     }
 
     /// <summary>Minutes and seconds, "1:05"; negative times read as 0:00.</summary>
     public static string Clock(int seconds)
     {
         seconds = Math.Clamp(seconds, 0, Cached - 1);
-        return clocks.Value[seconds];
+        return ClockTexts.Value[seconds];
     }
 
     private static string[] Fill(Func<int, string> text)

@@ -1,3 +1,0 @@
-namespace LastFuse.Engine;
-
-internal enum MessageScope { Self, Upwards, Downwards }

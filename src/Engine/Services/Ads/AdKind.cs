@@ -1,3 +1,0 @@
-namespace LastFuse.Engine.Services.Ads;
-
-internal enum AdKind { Banner, Interstitial, RewardedVideo }

@@ -1,9 +1,0 @@
-namespace LastFuse.Engine.Widgets;
-
-/// <summary>Which way a widget scroll view moves.</summary>
-public enum ScrollMovement
-{
-    Horizontal,
-    Vertical,
-    Free,
-}
