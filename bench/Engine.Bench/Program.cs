@@ -2,8 +2,9 @@ using System.Reflection;
 using LastFuse.Bench;
 
 // Runs every benchmark, or those whose names are given: dotnet run -c Release --project bench/Engine.Bench -- [name...]
-// The start-up benchmark starts this program again as its bare window.
+// The start-up benchmark starts this program again as its bare window and for each way into a mission.
 if (args is [BareWindow.Argument]) return BareWindow.Run();
+if (args is [MissionEntry.Argument, var mission]) return MissionEntry.Run(int.Parse(mission, System.Globalization.CultureInfo.InvariantCulture));
 var all = Assembly.GetExecutingAssembly().GetTypes()
     .Where(t => typeof(IBenchmark).IsAssignableFrom(t) && t is { IsAbstract: false, IsInterface: false })
     .Select(t => (IBenchmark)Activator.CreateInstance(t)!)

@@ -95,7 +95,10 @@ namespace LastFuse.App
                         return ReportedError;
                     }
                 }
-                if (!context.Scenes.LoadNow(start)) return ReportedError;
+                // A player's start: the window opens while the start scene loads. A level or a scripted player checks
+                // the loaded menu first, so a wrong --level is refused before any window shows.
+                bool loadWhileOpening = !options.Headless && options.Level is null && options.Autoplay is null;
+                if (!loadWhileOpening && !context.Scenes.LoadNow(start)) return ReportedError;
                 Action? beforeFrame = null;
                 if (options.Level is { } level)
                 {
@@ -112,7 +115,8 @@ namespace LastFuse.App
                 if (autoplay is not null && options.AutoplayTrace) autoplay.Bot.Trace = session.Report;
                 if (options.Headless && autoplay is not null) return RunAutoplayHeadless(context, options, beforeFrame, autoplay);
                 if (autoplay is not null) beforeFrame += autoplay.BeforeFrame;
-                return options.Headless ? RunHeadless(context, options.Frames, beforeFrame) : RunWindow(context, options, beforeFrame, autoplay, session.ScreenshotFolder, session.Report);
+                return options.Headless ? RunHeadless(context, options.Frames, beforeFrame) : RunWindow(context, options, beforeFrame, autoplay, session.ScreenshotFolder, session.Report,
+                    loadWhileOpening ? () => context.Scenes.LoadNow(start) : null);
             }
             catch (Exception e)
             {
@@ -141,7 +145,7 @@ namespace LastFuse.App
             return autoplay.ExitCode;
         }
 
-        private static int RunWindow(EngineContext context, CommandLineOptions options, Action? beforeFrame, AutoplayDriver? autoplay, string? screenshotFolder, Action<string> report)
+        private static int RunWindow(EngineContext context, CommandLineOptions options, Action? beforeFrame, AutoplayDriver? autoplay, string? screenshotFolder, Action<string> report, Func<bool>? whileOpening)
         {
             if (!WindowHost.HasDisplay(out string reason))
             {
@@ -158,6 +162,7 @@ namespace LastFuse.App
                 ScreenshotPath = options.ScreenshotPath,
                 ScreenshotFolder = screenshotFolder,
                 BeforeFrame = beforeFrame,
+                WhileOpening = whileOpening,
             });
             // "Quit" in the menus only raises a request; the window is ours to close.
             LastFuse.Engine.Services.Device.DesktopDevice.Of(context).QuitRequestedChanged += host.Stop;

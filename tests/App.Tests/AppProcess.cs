@@ -25,10 +25,13 @@ internal static class AppProcess
     public static Result RunWithoutDisplay(params string[] args) => Start(DotnetHost, [AppDll, .. args], withoutDisplay: true);
 
     /// <summary>Runs the game under xvfb-run (or on the current display when there is no xvfb-run).</summary>
-    public static Result RunInWindow(params string[] args) =>
+    public static Result RunInWindow(params string[] args) => RunDllInWindow(AppDll, args);
+
+    /// <summary>Runs another copy of the game in a window, as <see cref="RunInWindow"/> does.</summary>
+    public static Result RunDllInWindow(string dll, params string[] args) =>
         WindowFactAttribute.HasXvfbRun
-            ? Start("xvfb-run", ["-a", "-s", "-screen 0 1280x720x24", DotnetHost, AppDll, .. args])
-            : Start(DotnetHost, [AppDll, .. args]);
+            ? Start("xvfb-run", ["-a", "-s", "-screen 0 1280x720x24", DotnetHost, dll, .. args])
+            : Start(DotnetHost, [dll, .. args]);
 
     private static Result Start(string file, string[] args, bool withoutDisplay = false, IReadOnlyDictionary<string, string>? environment = null)
     {

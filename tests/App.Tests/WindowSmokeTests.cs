@@ -56,6 +56,27 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.True(share < 0.002, $"{differing} pixels ({share:P2}) differ; mean difference {total / (double)(batched.Width * batched.Height):0.00}");
     }
 
+    [WindowFact]
+    public void A_start_scene_that_cannot_be_read_while_the_window_opens_ends_the_run_with_its_errors()
+    {
+        string copy = Path.Combine(dir, "game");
+        foreach (string file in Directory.EnumerateFiles(AppContext.BaseDirectory, "*", SearchOption.AllDirectories))
+        {
+            string to = Path.Combine(copy, Path.GetRelativePath(AppContext.BaseDirectory, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+            File.Copy(file, to);
+        }
+        File.WriteAllText(Path.Combine(copy, "content", "scenes", "MainMenu.json"), """{ "objects": [ { "name": "cut short" """);
+
+        AppProcess.Result run = AppProcess.RunDllInWindow(Path.Combine(copy, "lastfuse.dll"), "--frames", "5", "--prefs", Path.Combine(dir, "prefs.json"));
+
+        Assert.True(run.ExitCode == 1, run.ToString());
+        Assert.Contains("scenes/MainMenu.json: malformed JSON", run.Stderr);
+        Assert.Contains("Scene 'MainMenu' couldn't be loaded", run.Stderr);
+        Assert.DoesNotContain("unexpected error", run.Stderr);
+        Assert.DoesNotContain("Ran ", run.Stdout);
+    }
+
     private PngImage RenderFrames(int frames, params string[] more)
     {
         string shot = Path.Combine(dir, "shots", $"frame{shots++}.png");

@@ -84,10 +84,18 @@ public sealed class WindowHost
         appliedVSync = VideoSettings.VSync.Read(settings);
         if (appliedVSync) flags |= ConfigFlags.VSyncHint;
         Raylib_cs.Raylib.SetConfigFlags(flags);
-        using NativeCaptureFolder nativeCaptures = NativeCaptureFolder.OpenFrom(() => Raylib_cs.Raylib.InitWindow(options.Width, options.Height, options.Title));
+        // From here until it has finished, the caller's start-up work owns the context.
+        Task<bool>? opening = options.WhileOpening is { } work ? Task.Run(work) : null;
+        using NativeCaptureFolder nativeCaptures = OpenWindow(opening);
+        bool prepared = Prepared(opening);
         if (!Raylib_cs.Raylib.IsWindowReady())
         {
             context.Log.Error("The game window couldn't be opened (no OpenGL 3.3 driver?).");
+            return 1;
+        }
+        if (!prepared)
+        {
+            Raylib_cs.Raylib.CloseWindow();
             return 1;
         }
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
@@ -165,6 +173,28 @@ public sealed class WindowHost
             Raylib_cs.Raylib.CloseWindow();
         }
         return result;
+    }
+
+    private NativeCaptureFolder OpenWindow(Task? opening)
+    {
+        try { return NativeCaptureFolder.OpenFrom(() => Raylib_cs.Raylib.InitWindow(options.Width, options.Height, options.Title)); }
+        finally
+        {
+            // Whatever became of the window, nothing else may touch the context while the work still runs.
+            if (opening is not null) ((IAsyncResult)opening).AsyncWaitHandle.WaitOne();
+        }
+    }
+
+    /// <summary>The start-up work's answer; its exception is thrown again here, once the window is closed.</summary>
+    private static bool Prepared(Task<bool>? opening)
+    {
+        if (opening is null) return true;
+        try { return opening.GetAwaiter().GetResult(); }
+        catch
+        {
+            if (Raylib_cs.Raylib.IsWindowReady()) Raylib_cs.Raylib.CloseWindow();
+            throw;
+        }
     }
 
     /// <summary>Milliseconds from the process's start to the first frame shown, or -1 before it.</summary>

@@ -24,6 +24,15 @@ public sealed record WindowOptions
     /// </summary>
     public Action? BeforeFrame { get; init; }
 
+    /// <summary>
+    /// Work run on a worker thread while the window opens, such as loading the first scene: the native library takes
+    /// a good share of the start-up to open a window, and the two overlap. The host touches the context only once it
+    /// has finished (even when the window fails to open), and the work must not call the native library or rely on
+    /// the current folder (the window opens from another one). False ends the run before the first frame; an
+    /// exception is thrown again on the host's thread.
+    /// </summary>
+    public Func<bool>? WhileOpening { get; init; }
+
     /// <summary>Game seconds per frame whatever the clock says (recordings and benchmarks); 0 uses the measured frame time.</summary>
     public float FixedFrameTime { get; init; }
 }
