@@ -19,8 +19,11 @@ namespace LastFuse.Bench;
 /// turns a full circle at a fixed rate of game time (a fixed 1/60 s per frame, so every run sees the same path),
 /// and the frames go round four ways: the batched renderer, the naive one, the batched one at half the render scale,
 /// and a bare frame that only clears the window. Consecutive frames show nearly the same picture, so the ways are
-/// compared on the same views and under the same load from the rest of the machine. Needs a display: run it under
-/// xvfb-run. RENDER_BENCH_SCENES (comma-separated scene names) and RENDER_BENCH_ROUNDS (default 600) narrow a run.
+/// compared on the same views and under the same load from the rest of the machine. The dice are seeded per region,
+/// and every few seconds the longest-serving terrorist is shot dead (its death calls the next waves) and a rocket
+/// gunner fires, so deaths, spawns, rockets and blasts happen while frames are measured; a <see cref="HitchLog"/>
+/// prints what the slow frames did. Needs a display: run it under xvfb-run. RENDER_BENCH_SCENES (comma-separated
+/// scene names) and RENDER_BENCH_ROUNDS (default 600) narrow a run; RENDER_BENCH_EVENTS=off leaves the fight alone.
 /// </summary>
 public sealed class RenderBenchmark : IBenchmark
 {
@@ -30,6 +33,12 @@ public sealed class RenderBenchmark : IBenchmark
     private const int WarmupRounds = 60;
     private static readonly int MeasuredRounds = int.Parse(Environment.GetEnvironmentVariable("RENDER_BENCH_ROUNDS") ?? "600");
     private static readonly float TurnSeconds = MeasuredRounds * 3 * FrameTime;
+    // A terrorist is shot dead this often (about 3 game seconds), so deaths and the waves they call happen while frames
+    // are measured; half-way between, a rocket gunner in the level fires at the player. Not a whole number of rounds:
+    // the shots fall on each way's frames in turn.
+    private const double KillEvery = 182 * FrameTime;
+    private const int Seed = 18;
+    private static readonly bool Events = Environment.GetEnvironmentVariable("RENDER_BENCH_EVENTS") != "off";
     private static readonly string[] Scenes = (Environment.GetEnvironmentVariable("RENDER_BENCH_SCENES") ?? "GamePlayRegion01,GamePlayRegion02,GamePlayRegion03,GamePlayRegion04,GamePlayRegion05").Split(",");
 
     public string Name => "render";
@@ -81,6 +90,7 @@ public sealed class RenderBenchmark : IBenchmark
         private readonly List<double>[] times = [new(MeasuredRounds + 1), new(MeasuredRounds + 1), new(MeasuredRounds + 1)];
         private readonly long[] drawCalls = new long[3], triangles = new long[3];
         private readonly double[,] phases = new double[3, FrameProfiler.PhaseCount];
+        private readonly HitchLog hitches = new(SettleFrames + Ways * (WarmupRounds + MeasuredRounds) + 8);
         private int region = -1, frame;
         private long lastStamp, allocatedAtStart, allocatedAtFrame, loadStarted;
         private double loadingMs;
@@ -90,6 +100,8 @@ public sealed class RenderBenchmark : IBenchmark
         private TouchLook? look;
         private GameController? mission;
         private float startYaw;
+        private double nextKill, nextRocket;
+        private readonly List<Packages.Combat.DamageHandler> hitBoxes = new(64);
 
         public void BeforeFrame()
         {
@@ -100,6 +112,7 @@ public sealed class RenderBenchmark : IBenchmark
                 Record(now);
                 if (allocated != allocatedAtFrame) allocatingFrames++;
             }
+            if (frame > 4) hitches.Close(context, Host.Renderer, mission, lastWay == Way.Bare ? -1 : (int)lastWay, Stopwatch.GetElapsedTime(lastStamp, now).TotalMilliseconds, measuring, frame > SettleFrames);
             lastStamp = now;
             allocatedAtFrame = allocated;
             if (region < 0 || frame >= SettleFrames + Ways * (WarmupRounds + MeasuredRounds))
@@ -122,6 +135,8 @@ public sealed class RenderBenchmark : IBenchmark
         private void Begin(string scene)
         {
             loadStarted = Stopwatch.GetTimestamp();
+            // The same dice for every run: the same waves, death delays and terrorists' aim.
+            context.SeedRandom(Seed + region);
             if (!context.Scenes.LoadNow(scene)) throw new InvalidOperationException($"The {scene} scene didn't load.");
             Game_Controller.Instance().selected_Level = Level;
             frame = 0;
@@ -147,11 +162,26 @@ public sealed class RenderBenchmark : IBenchmark
                 look = rig.GetComponent<TouchLook>();
                 startYaw = look?.Yaw ?? 0f;
                 mission = Game_Controller.Instance().ref_gameController;
+                hitches.Reset(context, Host.Renderer, mission);
+                nextKill = context.Time.Time + KillEvery;
+                nextRocket = nextKill + KillEvery / 2;
             }
             if (mission is not null)
             {
                 mission.ref_bombTimer = 1e6f;
                 if (mission.player_Health is { } health) health.FillAmount = 1f;
+            }
+            if (Events && mission is not null && context.Time.Time >= nextKill)
+            {
+                nextKill += KillEvery;
+                hitches.NoteShot();
+                ShootOne();
+            }
+            if (Events && mission is not null && context.Time.Time >= nextRocket)
+            {
+                nextRocket += KillEvery;
+                hitches.NoteShot();
+                FireRocket();
             }
             int round = frame - SettleFrames;
             Way way = round < 0 ? Way.Batched : (Way)(round % Ways);
@@ -175,6 +205,42 @@ public sealed class RenderBenchmark : IBenchmark
                 lastGameWay = way;
             }
             lastWay = way;
+        }
+
+        /// <summary>
+        /// The longest-serving terrorist takes a deadly hit on one of its hit boxes, as from the player's gun (its
+        /// death then follows the game's own delay). Finding it allocates nothing: what the game does is all counted.
+        /// </summary>
+        private void ShootOne()
+        {
+            IReadOnlyList<GameObject> all = context.Objects.All;
+            for (int i = 0; i < all.Count; i++)
+            {
+                if (all[i].GetComponent<Game.Actors.EnemyController>() is not { isAlive: true, ref_enemeyBehavior: Game.Actors.EnemyType.Aggressive } soldier) continue;
+                hitBoxes.Clear();
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                soldier.Transform.Root.GameObject.GetComponentsInChildren(hitBoxes);
+                // The children's enumerators are the benchmark's, not the game's.
+                allocatedAtFrame += GC.GetAllocatedBytesForCurrentThread() - before;
+                foreach (Packages.Combat.DamageHandler box in hitBoxes)
+                {
+                    if (box.IsDead || box.EnemySoldier is null) continue;
+                    box.Damage(1e6f);
+                    return;
+                }
+            }
+        }
+
+        /// <summary>The first rocket gunner alive launches, as when its tube sees the player.</summary>
+        private void FireRocket()
+        {
+            IReadOnlyList<GameObject> all = context.Objects.All;
+            for (int i = 0; i < all.Count; i++)
+            {
+                if (all[i].Name != Game.Actors.SceneNames.RocketGunnerCopy ||
+                    all[i].GetComponent<Game.Actors.EnemyController>() is not { isAlive: true, ref_weaponlauncher: { } tube }) continue;
+                if (tube.GetComponent<Packages.Kit.Missiles.MissileLauncher>()?.Shoot() is not null) return;
+            }
         }
 
         private void Record(long now)
@@ -211,8 +277,10 @@ public sealed class RenderBenchmark : IBenchmark
                 output.WriteLine($"            mean ms: update {phases[i, 0] / n:0.00}  physics {phases[i, 1] / n:0.00}  render {phases[i, 2] / n:0.00}  UI {phases[i, 3] / n:0.00}  present {phases[i, 4] / n:0.00}");
             }
             output.WriteLine($"   batched / naive {ours / naive:0.00}   batched fps / bare fps {floor / ours:0.00}   batched p99 / median {Percentile(times[0], 0.99) / ours:0.00}   " +
+                             $"bare p99 / median {Percentile(bare, 0.99) / floor:0.00}   " +
                              $"at 50 % / at 100 % {Median(times[2]) / ours:0.00}   " +
                              $"allocated {allocated / (double)Math.Max(1, frames):0.#} bytes per frame ({allocatingFrames} of {frames} frames allocate)");
+            hitches.Print(output, (int)Way.Batched, "batched", ours, floor, Percentile(bare, 0.99), [ours, naive, Median(times[2])]);
         }
 
         public void PrintBare() =>

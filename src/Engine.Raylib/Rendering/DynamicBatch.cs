@@ -18,6 +18,9 @@ internal sealed unsafe class DynamicBatch : IDisposable
     private readonly Dictionary<(string Texture, bool Emissive), Group> groups = new();
     private readonly List<Group> groupList = new();
 
+    /// <summary>Pages made so far; each is a new mesh upload.</summary>
+    public int PageCount { get; private set; }
+
     /// <summary>Starts a frame: every page is emptied, none is freed.</summary>
     public void Begin()
     {
@@ -32,7 +35,10 @@ internal sealed unsafe class DynamicBatch : IDisposable
             groups[(r.Texture, r.Emissive)] = group;
             groupList.Add(group);
         }
-        group.PageFor(shape.VertexCount, shape.Indices.Count).Append(shape, world, r.TextureTiling, r.Color);
+        int pages = group.Pages.Count;
+        Page page = group.PageFor(shape.VertexCount, shape.Indices.Count);
+        PageCount += group.Pages.Count - pages;
+        page.Append(shape, world, r.TextureTiling, r.Color);
     }
 
     /// <summary>Uploads and draws this frame's pages; returns the number of draw calls, and their triangles.</summary>

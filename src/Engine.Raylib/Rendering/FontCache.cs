@@ -23,6 +23,9 @@ internal sealed class FontCache : IDisposable
         this.log = log;
     }
 
+    /// <summary>Font atlases made so far, one per name and pixel size.</summary>
+    public int Count => fonts.Count;
+
     public Font Get(string name, int size)
     {
         if (fonts.TryGetValue((name, size), out Font font)) return font;

@@ -77,6 +77,12 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public int LastCulled { get; private set; }
     public int MergedStaticObjects => staticBatch.MergedCount;
 
+    /// <summary>One-off work done so far: textures and font sizes loaded, merged-mesh builds, streamed pages made (benchmarks tell hitches by them).</summary>
+    public int TexturesLoaded => textures.Count + screenTextures.Count;
+    public int FontsLoaded => fonts.Count;
+    public int StaticBuilds { get; private set; }
+    public int StreamPages => dynamicBatch.PageCount;
+
     public void Render(EngineContext context)
     {
         // Downloaded pictures live in the context's registry, not in the content folder.
@@ -142,6 +148,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
                 if (comps[j] is MeshRenderer { Static: true } r && r.IsActiveAndEnabled) staticScratch.Add(r);
         }
         staticBatch.Build(context.Scenes.Active, staticScratch, primitiveData);
+        StaticBuilds++;
         framesSinceStaticBuild = 0;
         if (staticScratch.Count > 0) Collect(context);
     }

@@ -28,6 +28,9 @@ internal sealed class TextureCache : IDisposable
         White = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
     }
 
+    /// <summary>Textures loaded so far (a name that failed counts too: it is drawn white).</summary>
+    public int Count => textures.Count;
+
     /// <summary>Raylib's built-in 1 × 1 white texture, for flat colours.</summary>
     public Texture2D White { get; }
 
