@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using System.Linq.Expressions;
 using System.Reflection;
 
 namespace LastFuse.Engine;
@@ -9,7 +8,7 @@ internal enum MessageScope { Self, Upwards, Downwards }
 /// <summary>
 /// The one way methods are called by name on the behaviours of an object (<see cref="GameObject.SendMessage"/> and its
 /// kin, delayed calls, and the typed sends here for hot paths such as a hit's damage). A name is resolved once per
-/// receiver type and argument type into a compiled call, so a message allocates nothing beyond what its caller boxes.
+/// receiver type and argument type into a bound call, so a message allocates nothing beyond what its caller boxes.
 /// A receiver that throws is logged like any failed hook, and the others still receive the message.
 /// </summary>
 public static class Messages
@@ -138,28 +137,67 @@ public static class Messages
         catch (Exception e) { target.Context.Log.HookFailed(target, method.Name, e); }
     }
 
-    /// <summary>A call of <paramref name="method"/> on a behaviour with an argument of <paramref name="argumentType"/>, which a method without parameters drops.</summary>
+    /// <summary>
+    /// A call of <paramref name="method"/> on a behaviour with an argument of <paramref name="argumentType"/>, which a
+    /// method without parameters drops and a value parameter takes as its default when it is null; a result is
+    /// dropped. Bound as delegates rather than compiled from expressions: the first compiled call loaded the
+    /// expression compiler, 11-17 ms of the menu's first frame.
+    /// </summary>
     private static Delegate Compile(MethodInfo method, Type argumentType)
     {
-        ParameterExpression self = Expression.Parameter(typeof(Behaviour), "self");
-        ParameterExpression arg = Expression.Parameter(argumentType, "arg");
-        Expression instance = Expression.Convert(self, method.DeclaringType!);
         ParameterInfo[] ps = method.GetParameters();
-        Expression call;
-        if (ps.Length == 0) call = Expression.Call(instance, method);
+        Type self = method.DeclaringType!;
+        bool returns = method.ReturnType != typeof(void);
+        MethodInfo bind;
+        if (ps.Length == 0)
+        {
+            bind = returns ? BindOf(nameof(BindReturning)).MakeGenericMethod(self, argumentType, method.ReturnType)
+                : BindOf(nameof(Bind)).MakeGenericMethod(self, argumentType);
+        }
         else
         {
             Type p = ps[0].ParameterType;
-            Expression value = argumentType == p ? arg
-                // No argument reaches a value parameter as its default.
-                : p.IsValueType && !argumentType.IsValueType
-                    ? Expression.Condition(Expression.Equal(arg, Expression.Constant(null, argumentType)), Expression.Default(p), Expression.Convert(arg, p))
-                    : Expression.Convert(arg, p);
-            call = Expression.Call(instance, method, value);
+            bind = returns ? BindOf(nameof(BindWithReturning)).MakeGenericMethod(self, p, argumentType, method.ReturnType)
+                : p == argumentType ? BindOf(nameof(BindWithSame)).MakeGenericMethod(self, p)
+                : BindOf(nameof(BindWith)).MakeGenericMethod(self, p, argumentType);
         }
-        Type delegateType = typeof(Action<,>).MakeGenericType(typeof(Behaviour), argumentType);
-        return Expression.Lambda(delegateType, Expression.Block(typeof(void), call), self, arg).Compile();
+        return (Delegate)bind.Invoke(null, [method])!;
     }
+
+    private static MethodInfo BindOf(string name) => typeof(Messages).GetMethod(name, BindingFlags.Static | BindingFlags.NonPublic)!;
+
+    private static Action<Behaviour, TArg> Bind<TSelf, TArg>(MethodInfo method) where TSelf : class
+    {
+        var call = method.CreateDelegate<Action<TSelf>>();
+        return (self, _) => call((TSelf)(object)self);
+    }
+
+    private static Action<Behaviour, TArg> BindReturning<TSelf, TArg, TResult>(MethodInfo method) where TSelf : class
+    {
+        var call = method.CreateDelegate<Func<TSelf, TResult>>();
+        return (self, _) => call((TSelf)(object)self);
+    }
+
+    private static Action<Behaviour, TArg> BindWithSame<TSelf, TArg>(MethodInfo method) where TSelf : class
+    {
+        var call = method.CreateDelegate<Action<TSelf, TArg>>();
+        return (self, arg) => call((TSelf)(object)self, arg);
+    }
+
+    private static Action<Behaviour, TArg> BindWith<TSelf, TParam, TArg>(MethodInfo method) where TSelf : class
+    {
+        var call = method.CreateDelegate<Action<TSelf, TParam>>();
+        return (self, arg) => call((TSelf)(object)self, Pass<TArg, TParam>(arg));
+    }
+
+    private static Action<Behaviour, TArg> BindWithReturning<TSelf, TParam, TArg, TResult>(MethodInfo method) where TSelf : class
+    {
+        var call = method.CreateDelegate<Func<TSelf, TParam, TResult>>();
+        return (self, arg) => call((TSelf)(object)self, Pass<TArg, TParam>(arg));
+    }
+
+    // No argument reaches a value parameter as its default; anything else is converted as a cast would.
+    private static TParam Pass<TArg, TParam>(TArg arg) => arg is null ? default! : (TParam)(object)arg;
 
     // One table per argument type, so a typed send finds its call without a cast or a boxed key.
     private static class TypedCalls<T>

@@ -20,8 +20,53 @@ public sealed class CountingReceiver : Behaviour
     public void Count(int n) => Counts.Add(n);
 }
 
+public abstract class ShapedReceiverBase : Behaviour
+{
+    public readonly List<string> Calls = new();
+
+    // Private and on the base type: messages find such methods up the type chain.
+    private void Hidden() => Calls.Add("hidden");
+}
+
+/// <summary>Receivers of every shape a message reaches: results dropped, a loose parameter, a boxed value.</summary>
+public sealed class ShapedReceiver : ShapedReceiverBase
+{
+    public bool Answer()
+    {
+        Calls.Add("answer");
+        return true;
+    }
+
+    public int Take(object what)
+    {
+        Calls.Add($"take {what}");
+        return 1;
+    }
+
+    public void Amount(float value) => Calls.Add($"amount {value}");
+}
+
 public class MessageArgumentTests
 {
+    [Theory]
+    [InlineData("Answer", null, "answer")]
+    [InlineData("Answer", "dropped", "answer")]
+    [InlineData("Hidden", null, "hidden")]
+    [InlineData("Take", 7, "take 7")]
+    [InlineData("Take", "text", "take text")]
+    [InlineData("Amount", 2.5f, "amount 2.5")]
+    [InlineData("Amount", null, "amount 0")]
+    public void A_message_reaches_methods_with_results_private_base_methods_and_converts_its_argument(string method, object? argument, string heard)
+    {
+        var host = new HeadlessHost();
+        var r = new GameObject(host.Context, "o").AddComponent<ShapedReceiver>();
+
+        r.GameObject.SendMessage(method, argument);
+
+        Assert.Equal([heard], r.Calls);
+        Assert.Empty(host.Errors);
+    }
+
     [Fact]
     public void A_receiver_that_sends_a_message_while_handling_one_keeps_its_own_argument()
     {
