@@ -27,6 +27,11 @@ internal sealed class HitchLog(int capacity)
     private int missilesFlying;
     private bool shot;
 
+    private float yaw;
+
+    /// <summary>Where the view looks in the frame now running (degrees).</summary>
+    public void NoteYaw(float degrees) => yaw = degrees;
+
     /// <summary>The benchmark itself shot a terrorist or fired a rocket in the frame now running.</summary>
     public void NoteShot() => shot = true;
 
@@ -92,6 +97,9 @@ internal sealed class HitchLog(int capacity)
         else f.Exploded = missilesFlying - flying;
         missilesFlying = flying;
         f.Destroyed = last.Live + f.Created - all.Count;
+        f.Triangles = renderer?.LastTriangles ?? 0;
+        f.DrawCalls = renderer?.LastDrawCalls ?? 0;
+        f.Yaw = yaw;
         // The profiler closes a game frame when the next one starts: its figures are the game frame before this one.
         if (way >= 0)
         {
@@ -207,6 +215,7 @@ internal sealed class HitchLog(int capacity)
         var ratios = new List<(double Ratio, int Index)>();
         var window = new List<double>();
         double dearest = 0, cheapest = double.MaxValue;
+        int dearestAt = 0, cheapestAt = 0;
         for (int k = 0; k < indices.Count; k++)
         {
             window.Clear();
@@ -214,14 +223,19 @@ internal sealed class HitchLog(int capacity)
                 if (j != k) window.Add(frames[indices[j]].Ms);
             window.Sort();
             double local = window.Count > 0 ? window[window.Count / 2] : frames[indices[k]].Ms;
-            dearest = Math.Max(dearest, local);
-            cheapest = Math.Min(cheapest, local);
+            if (local > dearest) (dearest, dearestAt) = (local, indices[k]);
+            if (local < cheapest) (cheapest, cheapestAt) = (local, indices[k]);
             ratios.Add((frames[indices[k]].Ms / local, indices[k]));
         }
         var sorted = ratios.Select(r => r.Ratio).Order().ToArray();
         int spikes = sorted.Count(r => r > SlowFactor);
         output.WriteLine($"      {wayName} against its neighbours' median (±{Reach} rounds): p99 ×{sorted[Math.Min(sorted.Length - 1, (int)(sorted.Length * 0.99))]:0.00}, " +
                          $"{spikes} of {sorted.Length} over {SlowFactor}×; the view's own cost ranges {cheapest:0.0}–{dearest:0.0} ms (×{cheapest / median:0.00}–×{dearest / median:0.00} of the median)");
+        foreach ((string label, int at) in new[] { ("dearest", dearestAt), ("cheapest", cheapestAt) })
+        {
+            ref Frame f = ref frames[at];
+            output.WriteLine($"        {label} view at yaw {f.Yaw % 360f:0}°: {f.Ms:0.0} ms  upd {f.Update:0.0} rend {f.Render:0.0} ui {f.Ui:0.0} pres {f.Present:0.0}  {f.DrawCalls} draw calls  {f.Triangles} triangles");
+        }
         ratios.Sort((a, b) => b.Ratio.CompareTo(a.Ratio));
         for (int k = 0; k < Math.Min(6, ratios.Count); k++)
         {
@@ -276,6 +290,8 @@ internal sealed class HitchLog(int capacity)
     {
         public int Way;
         public bool Measured, Interleaved, Shot;
+        public int Triangles, DrawCalls;
+        public float Yaw;
         public double Ms;
         public float Update, Physics, Render, Ui, Present;
         public int Gc0, Gc1, Gc2, Spawned, Died, Textures, Fonts, StaticBuilds, Pages, Created, CreatedRoots, Destroyed, Launched, Exploded;

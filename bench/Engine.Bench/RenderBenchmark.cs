@@ -186,7 +186,12 @@ public sealed class RenderBenchmark : IBenchmark
             int round = frame - SettleFrames;
             Way way = round < 0 ? Way.Batched : (Way)(round % Ways);
             // The view turns with game time, which only bare frames leave standing.
-            if (look is not null && round >= 0) look.SetAngles(startYaw + 360f * (float)(context.Time.UnscaledTime % TurnSeconds) / TurnSeconds, 0f);
+            if (look is not null && round >= 0)
+            {
+                float yaw = 360f * (float)(context.Time.UnscaledTime % TurnSeconds) / TurnSeconds;
+                look.SetAngles(startYaw + yaw, 0f);
+                hitches.NoteYaw(yaw);
+            }
             Host.BareFrames = way == Way.Bare;
             if (Host.Renderer is { } renderer)
             {

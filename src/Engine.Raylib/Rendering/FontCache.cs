@@ -6,7 +6,10 @@ namespace LastFuse.Engine.Raylib.Rendering;
 
 /// <summary>
 /// TTF fonts from content/fonts/&lt;name&gt;.ttf, one atlas per pixel size actually drawn (a small atlas scaled up
-/// looks stepped). A missing or damaged font falls back to Raylib's built-in one, with one log line per font name.
+/// looks stepped). Making an atlas takes a millisecond or two, so a frame makes at most one once the font has any:
+/// a panel that brings several new sizes at once draws them from the font's nearest atlas for the few frames until
+/// theirs are made, instead of stalling one frame for all of them. A missing or damaged font falls back to Raylib's
+/// built-in one, with one log line per font name.
 /// </summary>
 internal sealed class FontCache : IDisposable
 {
@@ -16,6 +19,7 @@ internal sealed class FontCache : IDisposable
     private readonly string folder;
     private readonly Log log;
     private readonly int[] codepoints = BuildCodepoints();
+    private bool builtThisFrame;
 
     public FontCache(string contentRoot, Log log)
     {
@@ -26,12 +30,42 @@ internal sealed class FontCache : IDisposable
     /// <summary>Font atlases made so far, one per name and pixel size.</summary>
     public int Count => fonts.Count;
 
+    /// <summary>A new frame: it may make one atlas again.</summary>
+    public void BeginFrame() => builtThisFrame = false;
+
     public Font Get(string name, int size)
     {
         if (fonts.TryGetValue((name, size), out Font font)) return font;
+        if (builtThisFrame && TryNearest(name, size, out font)) return font;
         font = Load(name, size);
         fonts[(name, size)] = font;
+        builtThisFrame = true;
         return font;
+    }
+
+    private bool TryNearest(string name, int size, out Font font)
+    {
+        font = default;
+        int best = 0;
+        foreach (((string Name, int Size) key, Font f) in fonts)
+        {
+            if (key.Name != name || !IsNearer(key.Size, best, size)) continue;
+            best = key.Size;
+            font = f;
+        }
+        return best > 0;
+    }
+
+    /// <summary>
+    /// Whether an atlas of <paramref name="candidate"/> px stands in for <paramref name="wanted"/> px better than one of
+    /// <paramref name="best"/> (0: none yet): the smallest larger one first, as glyphs shrunk stay smooth; else the largest smaller.
+    /// </summary>
+    internal static bool IsNearer(int candidate, int best, int wanted)
+    {
+        if (best == 0) return true;
+        bool candidateLarger = candidate >= wanted, bestLarger = best >= wanted;
+        if (candidateLarger != bestLarger) return candidateLarger;
+        return candidateLarger ? candidate < best : candidate > best;
     }
 
     private Font Load(string name, int size)

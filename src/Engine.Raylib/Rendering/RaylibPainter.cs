@@ -27,10 +27,12 @@ internal sealed unsafe class RaylibPainter : IPainter2D
     public int Width { get; private set; }
     public int Height { get; private set; }
 
+    /// <summary>Starts a frame's screen layers (once per frame): the font atlases' one-a-frame budget starts again.</summary>
     public void Begin(int width, int height)
     {
         Width = width;
         Height = height;
+        fonts.BeginFrame();
     }
 
     /// <summary>Closes clips a layer left open, so one layer cannot clip the next.</summary>
