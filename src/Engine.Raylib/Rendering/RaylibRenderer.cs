@@ -38,7 +38,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private Material material;
     private int framesSinceStaticBuild;
     private bool unbatchedStatics;
-    // The world drawn at the player's render scale, then stretched over the view; unloaded while the scale is 100 %.
+    // The world drawn at the player's render scale, then stretched over the view. Kept when the scale goes back to 100 %,
+    // so switching the scale doesn't free and remake a framebuffer each time (the render benchmark switches it every round).
     private RenderTexture2D scaled;
     private bool hasScaled;
 
@@ -207,11 +208,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Whether the world goes through the smaller texture this frame, (re)made to the view's size at the scale.</summary>
     private bool PrepareScaled(int percent, int width, int height)
     {
-        if (percent >= 100)
-        {
-            ReleaseScaled();
-            return false;
-        }
+        if (percent >= 100) return false;
         int w = Math.Max(1, width * percent / 100), h = Math.Max(1, height * percent / 100);
         if (hasScaled && scaled.Texture.Width == w && scaled.Texture.Height == h) return true;
         ReleaseScaled();
