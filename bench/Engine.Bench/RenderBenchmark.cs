@@ -23,7 +23,10 @@ namespace LastFuse.Bench;
 /// and every few seconds the longest-serving terrorist is shot dead (its death calls the next waves) and a rocket
 /// gunner fires, so deaths, spawns, rockets and blasts happen while frames are measured; a <see cref="HitchLog"/>
 /// prints what the slow frames did. Needs a display: run it under xvfb-run. RENDER_BENCH_SCENES (comma-separated
-/// scene names) and RENDER_BENCH_ROUNDS (default 600) narrow a run; RENDER_BENCH_EVENTS=off leaves the fight alone.
+/// scene names) and RENDER_BENCH_ROUNDS (default 600) narrow a run; RENDER_BENCH_EVENTS=off leaves the fight alone;
+/// RENDER_BENCH_ONLY=batched|naive|half|bare draws every frame one way, for a profiler to look at that way alone;
+/// RENDER_BENCH_SHOTS=DIR saves our and the naive renderer's frame at four points of the turn in each region (a run
+/// for looking at, not for its times: a saved frame takes long).
 /// </summary>
 public sealed class RenderBenchmark : IBenchmark
 {
@@ -55,6 +58,8 @@ public sealed class RenderBenchmark : IBenchmark
         ContentSetup.Attach(context, BenchContent.Root(), BenchContent.Assemblies);
         GameSetup.Attach(context);
         context.Settings.Set("window.fps", "0");
+        // The profiler runs for the split of the frame; its overlay, which a player doesn't see, is not drawn.
+        FrameOverlay.Of(context).Drawn = false;
         var run = new Pass(context, output);
         var host = new WindowHost(context, new WindowOptions
         {
@@ -76,9 +81,20 @@ public sealed class RenderBenchmark : IBenchmark
         }
     }
 
+    private static readonly string? ShotFolder = Environment.GetEnvironmentVariable("RENDER_BENCH_SHOTS");
+
     private enum Way { Batched, Naive, HalfScale, Bare }
 
     private const int Ways = 4;
+    private static readonly Way? OnlyWay = Environment.GetEnvironmentVariable("RENDER_BENCH_ONLY") switch
+    {
+        null or "" => null,
+        "batched" => Way.Batched,
+        "naive" => Way.Naive,
+        "half" => Way.HalfScale,
+        "bare" => Way.Bare,
+        var other => throw new ArgumentException($"RENDER_BENCH_ONLY is batched, naive, half or bare, not \"{other}\"."),
+    };
     private static readonly string[] WayNames = ["batched", "naive  ", "batched at 50 %"];
 
     /// <summary>One pass through the regions, driven from the window's frame hook.</summary>
@@ -184,7 +200,7 @@ public sealed class RenderBenchmark : IBenchmark
                 FireRocket();
             }
             int round = frame - SettleFrames;
-            Way way = round < 0 ? Way.Batched : (Way)(round % Ways);
+            Way way = round < 0 ? OnlyWay ?? Way.Batched : OnlyWay ?? (Way)(round % Ways);
             // The view turns with game time, which only bare frames leave standing.
             if (look is not null && round >= 0)
             {
@@ -193,6 +209,9 @@ public sealed class RenderBenchmark : IBenchmark
                 hitches.NoteYaw(yaw);
             }
             Host.BareFrames = way == Way.Bare;
+            int measuredRound = round / Ways - WarmupRounds;
+            if (ShotFolder is not null && measuredRound >= 0 && measuredRound % (MeasuredRounds / 4) == 0 && way is Way.Batched or Way.Naive)
+                Host.ScreenshotNextFrame = Path.Combine(ShotFolder, $"{Scenes[region]}-{measuredRound / (MeasuredRounds / 4)}-{(way == Way.Batched ? "ours" : "naive")}.png");
             if (Host.Renderer is { } renderer)
             {
                 renderer.Naive = way == Way.Naive;

@@ -54,6 +54,9 @@ public sealed class WindowHost
     /// </summary>
     public bool BareFrames { get; set; }
 
+    /// <summary>When set, the next drawn frame is saved to this PNG, then the request is dropped (benchmarks' views).</summary>
+    public string? ScreenshotNextFrame { get; set; }
+
     /// <summary>Closes the window after the current frame.</summary>
     public void Stop() => stopRequested = true;
 
@@ -154,6 +157,11 @@ public sealed class WindowHost
                 // Read before the screenshot, which is a one-off and no part of a steady frame.
                 if (last) allocatedAtEnd = GC.GetAllocatedBytesForCurrentThread();
                 if (last && options.ScreenshotPath is not null && !Screenshot.Save(options.ScreenshotPath, context.Log)) result = 1;
+                if (ScreenshotNextFrame is { } next)
+                {
+                    Screenshot.Save(next, context.Log);
+                    ScreenshotNextFrame = null;
+                }
                 if (options.ScreenshotFolder is { } folder && InputBindings.Of(context).WasPressed(InputAction.Screenshot)) SaveScreenshot(folder);
                 Raylib_cs.Raylib.EndDrawing();
                 if (FramesRun == 1) NoteFirstFrame();

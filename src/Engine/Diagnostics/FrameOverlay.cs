@@ -53,7 +53,10 @@ public sealed class FrameOverlay : IEngineModule, IScreenLayer
     FramePhase IEngineModule.ProfilePhase => FramePhase.Ui;
 
     /// <summary>Whether the overlay is shown (and the profiler running).</summary>
-    public bool Visible => profiler.Enabled;
+    public bool Visible => profiler.Enabled && Drawn;
+
+    /// <summary>False keeps the profiler's figures but draws nothing: benchmarks time the frame a player sees.</summary>
+    public bool Drawn { get; set; } = true;
 
     public static FrameOverlay Of(EngineContext context)
     {
@@ -117,7 +120,7 @@ public sealed class FrameOverlay : IEngineModule, IScreenLayer
 
     void IScreenLayer.DrawScreen(EngineContext context, IPainter2D painter)
     {
-        if (!profiler.Enabled) return;
+        if (!Visible) return;
         float x = painter.Width - PanelWidth - Margin, y = Margin;
         float height = 8 * LineHeight + GraphHeight + 3 * Margin;
         painter.FillRoundedRect(x, y, PanelWidth, height, 6f, Panel);
