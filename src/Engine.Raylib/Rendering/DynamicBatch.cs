@@ -49,17 +49,22 @@ internal sealed unsafe class DynamicBatch : IDisposable
         for (int g = 0; g < groupList.Count; g++)
         {
             Group group = groupList[g];
+            Texture2D texture = textures.Get(group.Texture);
+            // Only opaque objects come here: over an opaque texture, blending would only read back what it overwrites.
+            bool opaque = textures.IsOpaque(texture);
+            if (opaque) Rlgl.DisableColorBlend();
             for (int p = 0; p < group.Pages.Count; p++)
             {
                 Page page = group.Pages[p];
                 if (page.IndexCount == 0) continue;
-                material.Maps[(int)MaterialMapIndex.Albedo].Texture = textures.Get(group.Texture);
+                material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
                 material.Maps[(int)MaterialMapIndex.Albedo].Color = new Raylib_cs.Color(255, 255, 255, 255);
                 shader.SetSurface(1f, group.Emissive);
                 Raylib_cs.Raylib.DrawMesh(page.Upload(), material, Matrix4x4.Identity);
                 calls++;
                 triangles += page.IndexCount / 3;
             }
+            if (opaque) Rlgl.EnableColorBlend();
         }
         return calls;
     }

@@ -89,7 +89,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         // Downloaded pictures live in the context's registry, not in the content folder.
         textures.Assets = screenTextures.Assets = context.Assets;
         SceneEnvironment env = context.Scenes.Active.Environment;
-        Raylib_cs.Raylib.ClearBackground(RaylibPainter.Convert(env.SkyColor));
+        FullClear.Clear(RaylibPainter.Convert(env.SkyColor));
         Camera? camera = Collect(context);
         LastDrawCalls = 0;
         LastTriangles = 0;
@@ -173,7 +173,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         {
             // The texture has the view's shape, so the projection above holds; its own viewport is set here.
             Raylib_cs.Raylib.BeginTextureMode(scaled);
-            Raylib_cs.Raylib.ClearBackground(RaylibPainter.Convert(env.SkyColor));
+            FullClear.Clear(RaylibPainter.Convert(env.SkyColor));
         }
         // The viewport's origin is the bottom left corner.
         else if (reserved > 0) Rlgl.Viewport(0, reserved, width, height);
@@ -190,7 +190,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
         translucent.Clear();
         if (Naive) DrawEachAlone(eye);
-        else DrawBatched(frustum, eye);
+        else DrawBatched(frustum, eye, env.FogEnd > env.FogStart ? env.FogEnd : 0f);
         translucent.Sort(TranslucentDraw.FarthestFirst);
         for (int i = 0; i < translucent.Count; i++) DrawOne(translucent[i].Renderer, translucent[i].Renderer.Transform.LocalToWorld);
 
@@ -236,9 +236,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
     }
 
-    private void DrawBatched(in Frustum frustum, Vector3 eye)
+    private void DrawBatched(in Frustum frustum, Vector3 eye, float fogEnd)
     {
-        LastDrawCalls += staticBatch.Draw(frustum, shader, material, textures, out int staticTriangles);
+        LastDrawCalls += staticBatch.Draw(frustum, eye, fogEnd, shader, material, textures, out int staticTriangles);
         LastTriangles += staticTriangles;
         dynamicBatch.Begin();
         for (int i = 0; i < dynamic.Count; i++)

@@ -6,8 +6,10 @@ namespace LastFuse.Engine.Raylib.Rendering;
 
 /// <summary>
 /// The static mesh renderers of one scene merged into a few big meshes, one per texture, emissive flag and
-/// ground cell (so culling still works), each under 65 535 vertices. Built once per scene; rebuilt when a
-/// member is destroyed, hidden or restyled, or when new static objects have appeared.
+/// ground cell (so culling still works), ground planes apart from what stands on them, each under 65 535 vertices.
+/// Built once per scene; rebuilt when a member is destroyed, hidden or restyled, or when new static objects have
+/// appeared. Drawn nearest first, the ground after what stands on it, so the depth test turns away hidden pixels before
+/// they are shaded; what lies wholly past the fog's end is drawn in the fog's colour.
 /// </summary>
 internal sealed class StaticBatch : IDisposable
 {
@@ -16,6 +18,9 @@ internal sealed class StaticBatch : IDisposable
     private readonly List<Chunk> chunks = new();
     private readonly List<Member> members = new();
     private readonly Dictionary<MeshRenderer, bool> known = new(ReferenceEqualityComparer.Instance);
+    // The visible chunks of a frame and their drawing order, sized with the chunks so a frame allocates nothing.
+    private float[] orderKeys = [];
+    private int[] order = [];
 
     public object? Scene { get; private set; }
     public int ChunkCount => chunks.Count;
@@ -42,7 +47,7 @@ internal sealed class StaticBatch : IDisposable
     {
         Clear();
         Scene = scene;
-        var groups = new Dictionary<(string Texture, bool Emissive, int X, int Z), List<MeshRenderer>>();
+        var groups = new Dictionary<(string Texture, bool Emissive, bool Ground, int X, int Z), List<MeshRenderer>>();
         foreach (MeshRenderer r in statics)
         {
             members.Add(new Member(r, r.Version));
@@ -51,7 +56,7 @@ internal sealed class StaticBatch : IDisposable
             known[r] = merge;
             if (!merge) continue;
             Vector3 p = r.Transform.Position;
-            var key = (r.Texture, r.Emissive, (int)MathF.Floor(p.X / CellSize), (int)MathF.Floor(p.Z / CellSize));
+            var key = (r.Texture, r.Emissive, r.Shape == MeshShape.Plane, (int)MathF.Floor(p.X / CellSize), (int)MathF.Floor(p.Z / CellSize));
             if (!groups.TryGetValue(key, out List<MeshRenderer>? list)) groups[key] = list = new List<MeshRenderer>();
             list.Add(r);
         }
@@ -71,6 +76,8 @@ internal sealed class StaticBatch : IDisposable
             }
             Finish(data, key.Texture, key.Emissive);
         }
+        orderKeys = new float[chunks.Count];
+        order = new int[chunks.Count];
     }
 
     private void Finish(MeshData data, string texture, bool emissive)
@@ -86,23 +93,54 @@ internal sealed class StaticBatch : IDisposable
     }
 
     /// <summary>Draws the chunks the camera can see; returns how many were drawn, and their triangles.</summary>
-    public unsafe int Draw(in Frustum frustum, LitShader shader, Material material, TextureCache textures, out int triangles)
+    public unsafe int Draw(in Frustum frustum, Vector3 eye, float fogEnd, LitShader shader, Material material, TextureCache textures, out int triangles)
     {
-        int drawn = 0;
-        triangles = 0;
+        const float GroundAfter = 1e12f, FarAfter = 2e12f;
+        int visible = 0;
         for (int i = 0; i < chunks.Count; i++)
         {
             Chunk c = chunks[i];
             if (!frustum.IntersectsBox(c.Min, c.Max)) continue;
-            material.Maps[(int)MaterialMapIndex.Albedo].Texture = textures.Get(c.Texture);
-            material.Maps[(int)MaterialMapIndex.Albedo].Color = new Raylib_cs.Color(255, 255, 255, 255);
+            float distanceSquared = Vector3.DistanceSquared(Vector3.Clamp(eye, c.Min, c.Max), eye);
+            bool ground = c.Max.Y - c.Min.Y < FlatHeight;
+            orderKeys[visible] = IsPastFog(c, distanceSquared, fogEnd, shader, textures) ? FarAfter + distanceSquared
+                : ground ? GroundAfter + distanceSquared : distanceSquared;
+            order[visible++] = i;
+        }
+        Array.Sort(orderKeys, order, 0, visible);
+
+        triangles = 0;
+        bool blending = true;
+        for (int k = 0; k < visible; k++)
+        {
+            Chunk c = chunks[order[k]];
+            Texture2D texture = textures.Get(c.Texture);
+            // The merged pieces are opaque: over an opaque texture, blending would only read back what it overwrites.
+            bool blend = !textures.IsOpaque(texture);
+            if (blend != blending)
+            {
+                if (blend) Rlgl.EnableColorBlend();
+                else Rlgl.DisableColorBlend();
+                blending = blend;
+            }
+            Material m = material;
+            if (orderKeys[k] >= FarAfter) m.Shader = shader.FarShader;
+            m.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
+            m.Maps[(int)MaterialMapIndex.Albedo].Color = new Raylib_cs.Color(255, 255, 255, 255);
             shader.SetSurface(1f, c.Emissive);
-            Raylib_cs.Raylib.DrawMesh(c.Mesh, material, Matrix4x4.Identity);
-            drawn++;
+            Raylib_cs.Raylib.DrawMesh(c.Mesh, m, Matrix4x4.Identity);
             triangles += c.Mesh.TriangleCount;
         }
-        return drawn;
+        if (!blending) Rlgl.EnableColorBlend();
+        return visible;
     }
+
+    // A merged mesh no taller than this is ground (planes, paint, decals): drawn after what stands on it.
+    private const float FlatHeight = 0.5f;
+
+    /// <summary>Wholly past the fog's end and opaque, so it shows as the fog's colour whatever its texture and light.</summary>
+    private static bool IsPastFog(in Chunk c, float distanceSquared, float fogEnd, LitShader shader, TextureCache textures) =>
+        fogEnd > 0f && distanceSquared > fogEnd * fogEnd && shader.HasFarShader && textures.IsOpaque(textures.Get(c.Texture));
 
     public void Clear()
     {

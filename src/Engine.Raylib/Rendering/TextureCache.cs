@@ -34,6 +34,13 @@ internal sealed class TextureCache : IDisposable
     /// <summary>Raylib's built-in 1 × 1 white texture, for flat colours.</summary>
     public Texture2D White { get; }
 
+    /// <summary>
+    /// True when every texel is opaque by the texture's format (no alpha channel, or the white stand-in): drawn
+    /// over something, such a texture needs no blending with what is already there.
+    /// </summary>
+    public bool IsOpaque(Texture2D tex) => tex.Id == White.Id || tex.Format is PixelFormat.UncompressedGrayscale
+        or PixelFormat.UncompressedR5G6B5 or PixelFormat.UncompressedR8G8B8 or PixelFormat.UncompressedR32G32B32;
+
     /// <summary>Where downloaded pictures are found; the renderer sets it from its context.</summary>
     public AssetRegistry? Assets { get; set; }
 
