@@ -191,22 +191,41 @@ public sealed partial class NavMesh
         links = new int[nodeCount * 8];
         Array.Fill(links, -1);
         float climb = MathF.Max(MaxStepHeight, cell * MathF.Sqrt(MathF.Max(0f, 1f - cosSlope * cosSlope)) / MathF.Max(cosSlope, 1e-3f) * 1.01f);
-        for (int n = 0; n < nodeCount; n++)
+        ForNodes(nodeCount, (from, to) =>
         {
-            int x = nodeCell[n] % width, z = nodeCell[n] / width;
-            for (int d = 0; d < 4; d++) links[n * 8 + d] = Neighbour(x + Dx[d], z + Dz[d], nodeY[n], climb);
-        }
-        for (int n = 0; n < nodeCount; n++)
-        {
-            for (int d = 4; d < 8; d++)
+            for (int n = from; n < to; n++)
             {
-                // A diagonal step needs both of the straight steps around it, so corners are never cut.
-                int a = links[n * 8 + DirOf(Dx[d], 0)], b = links[n * 8 + DirOf(0, Dz[d])];
-                if (a < 0 || b < 0) continue;
-                int viaA = links[a * 8 + DirOf(0, Dz[d])], viaB = links[b * 8 + DirOf(Dx[d], 0)];
-                if (viaA >= 0 && viaA == viaB) links[n * 8 + d] = viaA;
+                int x = nodeCell[n] % width, z = nodeCell[n] / width;
+                for (int d = 0; d < 4; d++) links[n * 8 + d] = Neighbour(x + Dx[d], z + Dz[d], nodeY[n], climb);
             }
-        }
+        });
+        ForNodes(nodeCount, (from, to) =>
+        {
+            for (int n = from; n < to; n++)
+            {
+                for (int d = 4; d < 8; d++)
+                {
+                    // A diagonal step needs both of the straight steps around it, so corners are never cut.
+                    int a = links[n * 8 + DirOf(Dx[d], 0)], b = links[n * 8 + DirOf(0, Dz[d])];
+                    if (a < 0 || b < 0) continue;
+                    int viaA = links[a * 8 + DirOf(0, Dz[d])], viaB = links[b * 8 + DirOf(Dx[d], 0)];
+                    if (viaA >= 0 && viaA == viaB) links[n * 8 + d] = viaA;
+                }
+            }
+        });
+    }
+
+    /// <summary>
+    /// A pass over the nodes in slices on the thread pool: each node's slots are written by its own slice alone, from
+    /// arrays no slice writes, so the result is the one a single loop gives. The bake is the dearest part of a level's
+    /// first frame.
+    /// </summary>
+    private static void ForNodes(int count, Action<int, int> slice)
+    {
+        const int SliceNodes = 8192;
+        int slices = (count + SliceNodes - 1) / SliceNodes;
+        if (slices <= 1) slice(0, count);
+        else Parallel.For(0, slices, i => slice(i * SliceNodes, Math.Min(count, (i + 1) * SliceNodes)));
     }
 
     private int Neighbour(int x, int z, float y, float climb)

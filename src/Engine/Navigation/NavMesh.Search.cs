@@ -195,12 +195,16 @@ public sealed partial class NavMesh
     private void MeasureRuns()
     {
         moves = new int[nodeCount * 8];
-        for (int n = 0; n < nodeCount; n++)
-            for (int d = 0; d < 8; d++)
-                moves[n * 8 + d] = walkable[n] ? Step(n, d) : -1;
+        ForNodes(nodeCount, (from, to) =>
+        {
+            for (int n = from; n < to; n++)
+                for (int d = 0; d < 8; d++)
+                    moves[n * 8 + d] = walkable[n] ? Step(n, d) : -1;
+        });
         jumpTo = new int[nodeCount * 4];
         runLength = new int[nodeCount * 4];
-        for (int d = 0; d < 4; d++)
+        // Each direction fills its own slots: the four run side by side.
+        Parallel.For(0, 4, d =>
         {
             int dx = Dx[d], dz = Dz[d];
             // Each run leans on the next cell's run: visit cells from the far end of the direction backwards.
@@ -231,7 +235,7 @@ public sealed partial class NavMesh
                     }
                 }
             }
-        }
+        });
     }
 
     private float Octile(int a, int b)
