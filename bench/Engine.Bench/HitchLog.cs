@@ -152,6 +152,9 @@ internal sealed class HitchLog(int capacity)
         var whole = new EventTally();
         for (int i = 0; i < count; i++) whole.Add(frames[i], frames[GameFrameBefore(i)]);
         output.WriteLine($"      whole region incl. warm-up: {whole.Describe(count, whole, count)}");
+        int gc0 = 0, gc1 = 0, gc2 = 0;
+        for (int i = 0; i < count; i++) (gc0, gc1, gc2) = (gc0 + frames[i].Gc0, gc1 + frames[i].Gc1, gc2 + frames[i].Gc2);
+        output.WriteLine($"      garbage collections in the region's {count} frames, generation 0 / 1 / 2: {gc0} / {gc1} / {gc2}");
         // Before the ways take turns, game frames run back to back: compare quiet ones with the measured median.
         var backToBack = new List<double>();
         int quietAllocating = 0, quiet = 0;
