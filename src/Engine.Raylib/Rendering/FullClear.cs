@@ -13,17 +13,17 @@ internal static unsafe class FullClear
 {
     private const uint ColorBit = 0x4000, DepthBit = 0x100, StencilBit = 0x400;
     private static readonly string[] Libraries = ["libGL.so.1", "libGL.so", "opengl32.dll", "/System/Library/Frameworks/OpenGL.framework/OpenGL"];
-    private static readonly delegate* unmanaged<uint, void> glClear = Resolve();
+    private static readonly delegate* unmanaged<uint, void> GlClear = Resolve();
 
     public static void Clear(Raylib_cs.Color colour)
     {
-        if (glClear == null)
+        if (GlClear == null)
         {
             Raylib_cs.Raylib.ClearBackground(colour);
             return;
         }
         Raylib_cs.Rlgl.ClearColor(colour.R, colour.G, colour.B, colour.A);
-        glClear(ColorBit | DepthBit | StencilBit);
+        GlClear(ColorBit | DepthBit | StencilBit);
     }
 
     private static delegate* unmanaged<uint, void> Resolve()
