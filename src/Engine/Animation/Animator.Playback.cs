@@ -43,10 +43,12 @@ public sealed partial class Animator
     private StateBehaviour[] Make(IReadOnlyList<Type> types)
     {
         if (types.Count == 0) return [];
-        var made = new List<StateBehaviour>(types.Count);
-        foreach (Type type in types)
+        var made = new StateBehaviour[types.Count];
+        int count = 0;
+        for (int i = 0; i < types.Count; i++)
         {
-            try { made.Add((StateBehaviour)Activator.CreateInstance(type)!); }
+            Type type = types[i];
+            try { made[count] = (StateBehaviour)Activator.CreateInstance(type)!; count++; }
             catch (System.Reflection.TargetInvocationException e)
             {
                 // The state plays on without it, as it would if one of its hooks threw.
@@ -54,7 +56,8 @@ public sealed partial class Animator
                 Context.Log.Error($"State behaviour {type.Name} on '{Where}' couldn't be made: {cause.GetType().Name}: {cause.Message}");
             }
         }
-        return made.ToArray();
+        if (count < made.Length) Array.Resize(ref made, count);
+        return made;
     }
 
     private void Advance(float dt)

@@ -12,7 +12,7 @@ internal sealed class CharacterPose
     private readonly Transform root;
     private readonly List<Transform> parts = new();
     private readonly List<string> partNames = new();
-    private readonly Dictionary<AnimationClip, int[]> maps = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<AnimationClip, int[]> maps;
     private Vector3[] restPosition = [];
     private Quaternion[] restRotation = [];
     private bool[] writesPosition = [];
@@ -24,19 +24,29 @@ internal sealed class CharacterPose
 
     private readonly CharacterPose? restFrom;
 
+    // Working lists for binding, reused: a spawned character binds all its clips in its first frame. Binding runs on
+    // the main thread, one pose at a time.
+    [ThreadStatic] private static List<int>? mapScratch;
+    [ThreadStatic] private static Queue<Transform>? searchScratch;
+    private static List<int> MapScratch => mapScratch ??= new List<int>();
+
     /// <param name="restFrom">The pose of the character this one was copied from: parts it knows take its rest poses,
     /// since the copy's parts may have been copied mid-animation.</param>
     public CharacterPose(Transform root, CharacterPose? restFrom = null)
     {
         this.root = root;
         this.restFrom = restFrom;
+        maps = new Dictionary<AnimationClip, int[]>(restFrom?.maps.Count ?? 0, ReferenceEqualityComparer.Instance);
+        // A copy binds the same parts as its original: sized for them at once, its arrays are not outgrown part by part.
+        if (restFrom is not null && restFrom.parts.Count > 0) Reserve(restFrom.parts.Count);
     }
 
     /// <summary>Which track of the clip drives each part (-1: none). Binding a clip for the first time finds its parts.</summary>
     public int[] Map(AnimationClip clip)
     {
         if (maps.TryGetValue(clip, out int[]? known)) return known;
-        var trackOfPart = new List<int>();
+        List<int> trackOfPart = MapScratch;
+        trackOfPart.Clear();
         for (int i = 0; i < parts.Count; i++) trackOfPart.Add(-1);
         for (int t = 0; t < clip.Tracks.Count; t++)
         {
@@ -152,6 +162,19 @@ internal sealed class CharacterPose
         return n - 1;
     }
 
+    private void Reserve(int n)
+    {
+        if (parts.Capacity < n) parts.Capacity = partNames.Capacity = n;
+        Grow(ref restPosition, n);
+        Grow(ref restRotation, n);
+        Grow(ref writesPosition, n);
+        Grow(ref writesRotation, n);
+        Grow(ref position, n);
+        Grow(ref rotation, n);
+        Grow(ref heldPosition, n);
+        Grow(ref heldRotation, n);
+    }
+
     private static void Grow<T>(ref T[] array, int size)
     {
         if (array.Length < size) Array.Resize(ref array, Math.Max(size, array.Length * 2));
@@ -160,15 +183,22 @@ internal sealed class CharacterPose
     /// <summary>The nearest descendant with the name, breadth first, so a part beats a same-named piece deeper down.</summary>
     private static Transform? FindDescendant(Transform root, string name)
     {
-        var queue = new Queue<Transform>();
+        Queue<Transform> queue = searchScratch ??= new Queue<Transform>();
+        queue.Clear();
         queue.Enqueue(root);
         while (queue.Count > 0)
         {
             Transform t = queue.Dequeue();
-            foreach (Transform child in t.Children)
+            IReadOnlyList<Transform> children = t.Children;
+            for (int i = 0; i < children.Count; i++)
             {
+                Transform child = children[i];
                 if (child.GameObject.State == LifecycleState.Destroyed) continue;
-                if (child.GameObject.Name == name) return child;
+                if (child.GameObject.Name == name)
+                {
+                    queue.Clear();
+                    return child;
+                }
                 queue.Enqueue(child);
             }
         }

@@ -44,8 +44,11 @@ public sealed partial class ObjectRegistry
     {
         obj.State = LifecycleState.Destroyed;
         needsCompaction = true;
-        foreach (Component c in obj.Components) MarkDead(c);
-        foreach (Transform child in obj.Transform.Children) MarkDead(child.GameObject);
+        // Indexed: a foreach over the read-only lists would box an enumerator for every object of a destroyed tree.
+        IReadOnlyList<Component> components = obj.Components;
+        for (int i = 0; i < components.Count; i++) MarkDead(components[i]);
+        IReadOnlyList<Transform> children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++) MarkDead(children[i].GameObject);
     }
 
     private void MarkDead(Component c)
@@ -61,8 +64,10 @@ public sealed partial class ObjectRegistry
 
     private void RunDestroyHooks(GameObject obj)
     {
-        foreach (Transform child in obj.Transform.Children) RunDestroyHooks(child.GameObject);
-        foreach (Component c in obj.Components) RunDestroyHooks(c);
+        IReadOnlyList<Transform> children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++) RunDestroyHooks(children[i].GameObject);
+        IReadOnlyList<Component> components = obj.Components;
+        for (int i = 0; i < components.Count; i++) RunDestroyHooks(components[i]);
     }
 
     private void RunDestroyHooks(Component c)

@@ -72,8 +72,48 @@ public sealed partial class GameController
     {
         Text? label = Context.Objects.Find(KillLabelName)?.GetComponent<Text>();
         if (label is null) return;
-        label.Value = enemyDeathCounter.ToString(CultureInfo.InvariantCulture) + " / " +
-                      enemiesShouldDie.ToString(CultureInfo.InvariantCulture);
+        label.Value = KillCountText(enemyDeathCounter, enemiesShouldDie);
+    }
+
+    // "k / required" for every k up to twice the required count, made all at once when the count is first shown, so a
+    // kill makes no string; kills past the table (a level played on long after its count) are made as they come.
+    private string[] killTexts = [];
+    private int killTextsRequired = -1;
+
+    private string KillCountText(int kills, int required)
+    {
+        if (required != killTextsRequired)
+        {
+            killTextsRequired = required;
+            killTexts = new string[Math.Clamp(2 * required + 1, 1, 1000)];
+            for (int i = 0; i < killTexts.Length; i++) killTexts[i] = KillCountLine(i, required);
+        }
+        return kills >= 0 && kills < killTexts.Length ? killTexts[kills] : KillCountLine(kills, required);
+    }
+
+    private static string KillCountLine(int kills, int required) =>
+        kills.ToString(CultureInfo.InvariantCulture) + " / " + required.ToString(CultureInfo.InvariantCulture);
+
+    // The score's text for every multiple of a kill's points up to the highest seen, grown in one go, so a scored kill
+    // makes no string.
+    private static string[] scoreTexts = [];
+    private const int KillPoints = 20;
+    private const int CachedScores = 1000;
+
+    private static string ScoreText(int value)
+    {
+        int step = value / KillPoints;
+        if (value < 0 || value % KillPoints != 0 || step >= CachedScores) return value.ToString(CultureInfo.InvariantCulture);
+        // Read once: another context on another thread may be growing the table at the same time.
+        string[] texts = scoreTexts;
+        if (step >= texts.Length)
+        {
+            var grown = new string[Math.Min(CachedScores, Math.Max(step + 1, Math.Max(64, 2 * texts.Length)))];
+            Array.Copy(texts, grown, texts.Length);
+            for (int i = texts.Length; i < grown.Length; i++) grown[i] = (i * KillPoints).ToString(CultureInfo.InvariantCulture);
+            scoreTexts = texts = grown;
+        }
+        return texts[step];
     }
 
     /// <summary>Turns a pending `addScore` into a pop-up and 20 points.</summary>
@@ -81,8 +121,8 @@ public sealed partial class GameController
     {
         if (!addScore) return;
         if (scorePrefab is not null) Instantiate(scorePrefab);
-        score += 20;
-        if (scoreLabel is not null) scoreLabel.Value = score.ToString(CultureInfo.InvariantCulture);
+        score += KillPoints;
+        if (scoreLabel is not null) scoreLabel.Value = ScoreText(score);
         addScore = false;
     }
 
