@@ -9,6 +9,7 @@ using LastFuse.Game.Audio;
 using LastFuse.Game.Core;
 using LastFuse.Game.Mission;
 using LastFuse.Game.Mission.Feedback;
+using LastFuse.Game.Services;
 using LastFuse.Game.Tests.Content;
 
 namespace LastFuse.Game.Tests.Scenario;
@@ -221,6 +222,53 @@ public sealed class MissionFeedbackTests : IDisposable
         // The hostage's disc and distance sit wholly above the diamond's top.
         Assert.True(beside.Position.Y + 38f < markers.Site.Position.Y - 26f, $"hostage at {beside.Position}, site at {markers.Site.Position}");
     }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(35f)]
+    [InlineData(-35f)]
+    public void In_the_zone_a_hostage_behind_has_its_edge_arrow_under_the_defuse_button_and_bar_not_on_them(float offBehind)
+    {
+        run.PressStart();
+        ObjectiveMarkers markers = Hud<ObjectiveMarkers>();
+        Assert.True(host.StepUntil(() => Mission.isBombAcive, 17 * Fps));
+        Vector3 site = run.Zone.Transform.Position;
+        run.PutFeetAt(site with { Y = 0f });
+        Assert.True(host.StepUntil(() => markers.PromptShown, Fps), "no defuse prompt in the zone");
+        host.Tap(Key.E);
+        host.Step(2);
+        Assert.True(markers.Defusing, "the defuse bar did not start");
+        // With no banner, as in a window: the HUD's rows then reach the bottom of the screen.
+        AdsController.instance?.hideBanner();
+        host.Step();
+        Assert.Equal(0, Context.Screen.ReservedBottom);
+
+        // Looking away from the hostage, turned a little to one side or the other.
+        HostageAI hostage = Context.Objects.FindAll<HostageAI>().First(h => !h.canAlert);
+        Vector3 eye = run.Eye.Position, back = Vector3.Normalize((eye - hostage.Transform.Position) with { Y = 0f });
+        back = Vector3.Transform(back, Quaternion.CreateFromAxisAngle(Vector3.UnitY, offBehind * MathF.PI / 180f));
+        run.Face(eye + back * 20f);
+        var painter = new LastFuse.Game.Tests.Minor.RecordingPainter(1280, 720);
+        ((IScreenLayer)UiSystem.Of(Context)).DrawScreen(Context, painter);
+        host.Step();
+        ((IScreenLayer)UiSystem.Of(Context)).DrawScreen(Context, painter);
+
+        UiRect button = Rect("GamePlayCanvas/Hud/Defuse/DefuseHint/DefuseButton"), bar = Rect("GamePlayCanvas/Hud/Defuse/DefuseBar");
+        Assert.True(button.Height > 0f && bar.Height > 0f, $"the controls were not laid out: {button} {bar}");
+        ObjectiveMarkers.Marker behind = Enumerable.Range(0, markers.HostageMarkerCount).Select(markers.HostageMarker)
+            .OrderByDescending(m => m.Position.Y).First();
+        Assert.False(behind.OnScreen);
+        // The disc drawn back from the arrow's tip, with the room its distance plate would take.
+        Vector2 c = behind.Position - behind.Direction * 24f;
+        var box = new UiRect(c.X - 30f, c.Y - 16f, 60f, 54f);
+        Assert.False(Meet(box, button) || Meet(box, bar), $"hostage marker {box} on the button {button} or the bar {bar}");
+        Assert.True(box.Bottom <= 720f - 56f, $"hostage marker {box} runs into the banner strip");
+        Assert.True(behind.Direction.Y > 0.5f, $"the arrow points {behind.Direction}, not down towards the hostage behind");
+    }
+
+    private UiRect Rect(string path) => UiDriver.FindObject(Context, path, includeInactive: false)!.GetComponent<RectLayout>()!.ScreenRect;
+
+    private static bool Meet(UiRect a, UiRect b) => a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;
 
     [Theory]
     [InlineData(0f)]

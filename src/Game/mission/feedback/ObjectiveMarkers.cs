@@ -45,6 +45,9 @@ public sealed class ObjectiveMarkers : PaintedGraphic
     /// <summary>The caption plates, which markers move up out of.</summary>
     public CaptionStrip? Captions;
 
+    /// <summary>The defuse controls (zone warning, defuse button and bar): while any of them shows, edge arrows keep off it.</summary>
+    public GameObject? DefuseControls;
+
     private readonly PlayerEye eye = new();
     private readonly List<HostageAI> hostages = new();
     private readonly Marker[] hostageMarkers = new Marker[MaxHostages];
@@ -157,29 +160,71 @@ public sealed class ObjectiveMarkers : PaintedGraphic
 
     /// <summary>
     /// Moves markers up until none sits on the caption plates or on a marker placed before it: the site first, then the
-    /// hostages in order, so the bomb's marker keeps its place and a hostage's distance stays readable beside it.
+    /// hostages in order, so the bomb's marker keeps its place and a hostage's distance stays readable beside it. An edge
+    /// arrow that would fall on the defuse controls goes under them instead, into the strip between the bottom rows, and
+    /// there steps aside from the arrows before it rather than up onto the controls.
     /// </summary>
     private void KeepApart(float scale)
     {
         UiRect captions = Captions.IsAlive() ? Captions.Covered : default;
-        if (Site.Shown) LiftClear(ref Site, isSite: true, 0, captions, scale);
-        for (int i = 0; i < HostageMarkerCount; i++) LiftClear(ref hostageMarkers[i], isSite: false, i, captions, scale);
+        UiRect defuse = default;
+        if (DefuseControls.IsAlive() && DefuseControls.ActiveInHierarchy) defuse = ShownArea(DefuseControls.Transform, defuse);
+        if (Site.Shown) LiftClear(ref Site, isSite: true, 0, captions, defuse, scale);
+        for (int i = 0; i < HostageMarkerCount; i++) LiftClear(ref hostageMarkers[i], isSite: false, i, captions, defuse, scale);
     }
 
-    private void LiftClear(ref Marker m, bool isSite, int before, UiRect captions, float scale)
+    // The union of the screen rectangles of everything drawn under the node that shows now.
+    private static UiRect ShownArea(Transform node, UiRect covered)
     {
+        for (int i = 0; i < node.ChildCount; i++)
+        {
+            Transform child = node.GetChild(i);
+            if (!child.GameObject.ActiveInHierarchy) continue;
+            if (child.GameObject.GetComponent<Graphic>() is not null && child.GameObject.GetComponent<RectLayout>() is { } layout)
+                covered = Union(covered, layout.ScreenRect);
+            covered = ShownArea(child, covered);
+        }
+        return covered;
+    }
+
+    private static UiRect Union(UiRect a, UiRect b)
+    {
+        if (b.Width <= 0f || b.Height <= 0f) return a;
+        if (a.Width <= 0f || a.Height <= 0f) return b;
+        float x = MathF.Min(a.X, b.X), y = MathF.Min(a.Y, b.Y);
+        return new UiRect(x, y, MathF.Max(a.Right, b.Right) - x, MathF.Max(a.Bottom, b.Bottom) - y);
+    }
+
+    private void LiftClear(ref Marker m, bool isSite, int before, UiRect captions, UiRect defuse, float scale)
+    {
+        bool under = false;
+        if (!m.OnScreen)
+        {
+            UiRect start = isSite ? SiteBox(m, scale) : HostageBox(m, scale);
+            float drop = Lift(start, defuse, scale) == 0f ? 0f : defuse.Bottom + Clearance * scale - start.Y;
+            if (drop > 0f)
+            {
+                // The arrow keeps its direction, so it still points to the target's side.
+                m.Position.Y += drop;
+                under = true;
+            }
+        }
         // Each move clears one box; a few passes settle a marker among its neighbours.
         for (int pass = 0; pass <= MaxHostages + 1; pass++)
         {
             UiRect box = isSite ? SiteBox(m, scale) : HostageBox(m, scale);
+            UiRect met = default;
             float lift = Lift(box, captions, scale);
+            if (lift != 0f) met = captions;
             if (!isSite)
             {
-                if (lift == 0f && Site.Shown) lift = Lift(box, SiteBox(Site, scale), scale);
-                for (int j = 0; lift == 0f && j < before; j++) lift = Lift(box, HostageBox(hostageMarkers[j], scale), scale);
+                if (lift == 0f && Site.Shown && (lift = Lift(box, SiteBox(Site, scale), scale)) != 0f) met = SiteBox(Site, scale);
+                for (int j = 0; lift == 0f && j < before; j++)
+                    if ((lift = Lift(box, HostageBox(hostageMarkers[j], scale), scale)) != 0f) met = HostageBox(hostageMarkers[j], scale);
             }
             if (lift == 0f) return;
-            m.Position.Y -= lift;
+            if (under) m.Position.X += met.Right - box.X + Clearance * scale;
+            else m.Position.Y -= lift;
         }
     }
 
