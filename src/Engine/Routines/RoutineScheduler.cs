@@ -12,10 +12,11 @@ public sealed class RoutineScheduler
     private readonly EngineContext context;
     private readonly List<Routine> routines = new();
     private readonly List<DelayedCall> calls = new();
+    // Calls that have run or been cancelled, kept for the next Invoke: a death or a spawn schedules one.
+    private readonly Stack<DelayedCall> spareCalls = new();
     // Frame times are floats summed into doubles: a wait of 0.3 s after three 0.1 s frames must be over.
     private const double Epsilon = 1e-5;
     private static readonly Predicate<Routine> IsFinished = r => !r.IsRunning;
-    private static readonly Predicate<DelayedCall> IsCallDone = c => c.Done;
 
     internal RoutineScheduler(EngineContext context) => this.context = context;
 
@@ -114,7 +115,9 @@ public sealed class RoutineScheduler
             context.Log.Error($"Trying to Invoke method: {owner.GetType().Name}.{method} couldn't be called.");
             return;
         }
-        calls.Add(new DelayedCall(owner, method, m, context.Time.Time + MathF.Max(0f, delay), repeat));
+        DelayedCall call = spareCalls.Count > 0 ? spareCalls.Pop() : new DelayedCall();
+        call.Set(owner, method, m, context.Time.Time + MathF.Max(0f, delay), repeat);
+        calls.Add(call);
     }
 
     internal void CancelInvoke(Behaviour owner, string? method)
@@ -146,16 +149,45 @@ public sealed class RoutineScheduler
             else c.Done = true;
             Messages.Call(c.Owner, c.Info, null);
         }
-        calls.RemoveAll(IsCallDone);
+        int kept = 0;
+        for (int i = 0; i < calls.Count; i++)
+        {
+            DelayedCall c = calls[i];
+            if (c.Done)
+            {
+                c.Release();
+                spareCalls.Push(c);
+            }
+            else calls[kept++] = c;
+        }
+        calls.RemoveRange(kept, calls.Count - kept);
     }
 
-    private sealed class DelayedCall(Behaviour owner, string method, MethodInfo info, double due, float repeat)
+    private sealed class DelayedCall
     {
-        public Behaviour Owner { get; } = owner;
-        public string Method { get; } = method;
-        public MethodInfo Info { get; } = info;
-        public double Due = due;
-        public float Repeat { get; } = repeat;
+        public Behaviour Owner { get; private set; } = null!;
+        public string Method { get; private set; } = "";
+        public MethodInfo Info { get; private set; } = null!;
+        public double Due;
+        public float Repeat { get; private set; }
         public bool Done;
+
+        public void Set(Behaviour owner, string method, MethodInfo info, double due, float repeat)
+        {
+            Owner = owner;
+            Method = method;
+            Info = info;
+            Due = due;
+            Repeat = repeat;
+            Done = false;
+        }
+
+        // A spare call holds on to no behaviour, so a destroyed one can go.
+        public void Release()
+        {
+            Owner = null!;
+            Info = null!;
+            Method = "";
+        }
     }
 }
