@@ -81,6 +81,15 @@ public class RoutineTests
         host.Step(5);
         Assert.Equal(3, r.Pings);
         Assert.False(r.IsInvoking(nameof(Receiver.Ping)));
+
+        // Spent calls are reused: a new one on another behaviour is its own, once, and the old owner stays cancelled.
+        var other = new GameObject(host.Context, "p").AddComponent<Receiver>();
+        other.Invoke(nameof(Receiver.Ping), 0.2f);
+        Assert.False(r.IsInvoking(nameof(Receiver.Ping)));
+        Assert.True(other.IsInvoking(nameof(Receiver.Ping)));
+        host.Step(5);
+        Assert.Equal((3, 1), (r.Pings, other.Pings));
+        Assert.False(other.IsInvoking(nameof(Receiver.Ping)));
     }
 
     [Fact]
