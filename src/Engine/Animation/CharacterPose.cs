@@ -146,14 +146,7 @@ internal sealed class CharacterPose
         parts.Add(part);
         partNames.Add(name);
         int n = parts.Count;
-        Grow(ref restPosition, n);
-        Grow(ref restRotation, n);
-        Grow(ref writesPosition, n);
-        Grow(ref writesRotation, n);
-        Grow(ref position, n);
-        Grow(ref rotation, n);
-        Grow(ref heldPosition, n);
-        Grow(ref heldRotation, n);
+        GrowPartArrays(n);
         int known = restFrom?.partNames.IndexOf(name) ?? -1;
         Vector3 restAt = known >= 0 ? restFrom!.restPosition[known] : part.LocalPosition;
         Quaternion restTurn = known >= 0 ? restFrom!.restRotation[known] : part.LocalRotation;
@@ -165,6 +158,12 @@ internal sealed class CharacterPose
     private void Reserve(int n)
     {
         if (parts.Capacity < n) parts.Capacity = partNames.Capacity = n;
+        GrowPartArrays(n);
+    }
+
+    // Every per-part array holds at least n parts.
+    private void GrowPartArrays(int n)
+    {
         Grow(ref restPosition, n);
         Grow(ref restRotation, n);
         Grow(ref writesPosition, n);

@@ -21,5 +21,14 @@ public readonly record struct UiRect(float X, float Y, float Width, float Height
         return new UiRect(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
     }
 
+    /// <summary>The smallest rectangle holding both; an empty one (no width or height) adds nothing.</summary>
+    public UiRect Union(UiRect other)
+    {
+        if (other.Width <= 0f || other.Height <= 0f) return this;
+        if (Width <= 0f || Height <= 0f) return other;
+        float x = MathF.Min(X, other.X), y = MathF.Min(Y, other.Y);
+        return new UiRect(x, y, MathF.Max(Right, other.Right) - x, MathF.Max(Bottom, other.Bottom) - y);
+    }
+
     public override string ToString() => $"({X:0.##}, {Y:0.##}, {Width:0.##} x {Height:0.##})";
 }

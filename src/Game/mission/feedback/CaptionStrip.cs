@@ -103,7 +103,7 @@ public sealed class CaptionStrip : PaintedGraphic
         if (widths[i] < 0f) widths[i] = painter.MeasureText(shown[i], Text.RegularFont, px).X / MathF.Max(scale, 0.01f);
         float w = widths[i] * scale + 2f * padX;
         painter.FillRoundedRect(cx - w * 0.5f, y, w, h, 6f * scale, Faded(new Color(12, 14, 17, 215), alpha));
-        Covered = Union(Covered, new UiRect(cx - w * 0.5f, y, w, h));
+        Covered = Covered.Union(new UiRect(cx - w * 0.5f, y, w, h));
         painter.DrawText(shown[i], Text.RegularFont, px, cx - w * 0.5f + padX, y + padY, Faded(HudPalette.Text, alpha));
     }
 
@@ -112,12 +112,5 @@ public sealed class CaptionStrip : PaintedGraphic
         foreach (GameObject? panel in TopWhileShown)
             if (panel.IsAlive() && panel.ActiveInHierarchy) return true;
         return false;
-    }
-
-    private static UiRect Union(UiRect a, UiRect b)
-    {
-        if (a.Width <= 0f || a.Height <= 0f) return b;
-        float x = MathF.Min(a.X, b.X), y = MathF.Min(a.Y, b.Y);
-        return new UiRect(x, y, MathF.Max(a.Right, b.Right) - x, MathF.Max(a.Bottom, b.Bottom) - y);
     }
 }

@@ -181,18 +181,10 @@ public sealed class ObjectiveMarkers : PaintedGraphic
             Transform child = node.GetChild(i);
             if (!child.GameObject.ActiveInHierarchy) continue;
             if (child.GameObject.GetComponent<Graphic>() is not null && child.GameObject.GetComponent<RectLayout>() is { } layout)
-                covered = Union(covered, layout.ScreenRect);
+                covered = covered.Union(layout.ScreenRect);
             covered = ShownArea(child, covered);
         }
         return covered;
-    }
-
-    private static UiRect Union(UiRect a, UiRect b)
-    {
-        if (b.Width <= 0f || b.Height <= 0f) return a;
-        if (a.Width <= 0f || a.Height <= 0f) return b;
-        float x = MathF.Min(a.X, b.X), y = MathF.Min(a.Y, b.Y);
-        return new UiRect(x, y, MathF.Max(a.Right, b.Right) - x, MathF.Max(a.Bottom, b.Bottom) - y);
     }
 
     private void LiftClear(ref Marker m, bool isSite, int before, UiRect captions, UiRect defuse, float scale)
