@@ -32,6 +32,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private readonly StaticBatch staticBatch = new();
     private readonly DynamicBatch dynamicBatch = new();
     private readonly List<MeshRenderer> dynamic = new();
+    private readonly List<MeshRenderer> candidates = new();
+    private int candidatesVersion = -1, candidatesBuild = -1;
+    private bool candidatesNaive;
     private readonly List<MeshRenderer> staticScratch = new();
     private readonly List<TranslucentDraw> translucent = new();
     private readonly HashSet<IScreenLayer> failedLayers = new(ReferenceEqualityComparer.Instance);
@@ -101,35 +104,33 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         context.Profiler.CountDraws(LastDrawCalls, LastTriangles);
     }
 
-    /// <summary>One pass over the objects: the camera that draws, and the renderers not in the merged meshes.</summary>
+    /// <summary>
+    /// The camera that draws, and the renderers not in the merged meshes. The renderers that could need drawing alone
+    /// (all of them for the naive way) are listed again only when renderers come or go or the merged meshes change.
+    /// </summary>
     private Camera? Collect(EngineContext context)
     {
+        ObjectRegistry objects = context.Objects;
+        if (objects.DrawablesVersion != candidatesVersion || StaticBuilds != candidatesBuild || Naive != candidatesNaive)
+        {
+            candidates.Clear();
+            IReadOnlyList<MeshRenderer> all = objects.MeshRenderers;
+            for (int i = 0; i < all.Count; i++)
+                if (Naive || !all[i].Static || !staticBatch.IsMerged(all[i])) candidates.Add(all[i]);
+            candidatesVersion = objects.DrawablesVersion;
+            candidatesBuild = StaticBuilds;
+            candidatesNaive = Naive;
+        }
         dynamic.Clear();
         unbatchedStatics = false;
-        Camera? best = null;
-        IReadOnlyList<GameObject> all = context.Objects.All;
-        for (int i = 0; i < all.Count; i++)
+        for (int i = 0; i < candidates.Count; i++)
         {
-            GameObject o = all[i];
-            if (o.State == LifecycleState.Destroyed || !o.ActiveInHierarchy) continue;
-            IReadOnlyList<Component> comps = o.Components;
-            for (int j = 0; j < comps.Count; j++)
-            {
-                Component c = comps[j];
-                if (c is MeshRenderer r)
-                {
-                    if (!r.Enabled || r.State == LifecycleState.Destroyed) continue;
-                    if (r.Static && !Naive && staticBatch.IsMerged(r)) continue;
-                    if (r.Static && !staticBatch.Knows(r)) unbatchedStatics = true;
-                    dynamic.Add(r);
-                }
-                else if (c is Camera cam && cam.Enabled && cam.State != LifecycleState.Destroyed && (best is null || cam.Depth > best.Depth))
-                {
-                    best = cam;
-                }
-            }
+            MeshRenderer r = candidates[i];
+            if (!r.Enabled || r.State == LifecycleState.Destroyed || !r.GameObject.ActiveInHierarchy) continue;
+            if (r.Static && !staticBatch.Knows(r)) unbatchedStatics = true;
+            dynamic.Add(r);
         }
-        return best;
+        return Camera.FindMain(context);
     }
 
     private void RefreshStaticBatch(EngineContext context)
@@ -139,14 +140,11 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         bool due = unbatchedStatics && framesSinceStaticBuild >= StaticRebuildFrames;
         if (!sceneChanged && !due && !staticBatch.IsStale()) return;
         staticScratch.Clear();
-        IReadOnlyList<GameObject> all = context.Objects.All;
-        for (int i = 0; i < all.Count; i++)
+        IReadOnlyList<MeshRenderer> renderers = context.Objects.MeshRenderers;
+        for (int i = 0; i < renderers.Count; i++)
         {
-            GameObject o = all[i];
-            if (o.State == LifecycleState.Destroyed || !o.ActiveInHierarchy) continue;
-            IReadOnlyList<Component> comps = o.Components;
-            for (int j = 0; j < comps.Count; j++)
-                if (comps[j] is MeshRenderer { Static: true } r && r.IsActiveAndEnabled) staticScratch.Add(r);
+            MeshRenderer r = renderers[i];
+            if (r.Static && r.IsActiveAndEnabled) staticScratch.Add(r);
         }
         staticBatch.Build(context.Scenes.Active, staticScratch, primitiveData);
         StaticBuilds++;

@@ -121,5 +121,6 @@ public sealed partial class ObjectRegistry
         FrameList.RemoveAll(IsDeadBehaviour);
         PhysicsList.RemoveAll(IsDeadBehaviour);
         AfterFrameList.RemoveAll(IsDeadBehaviour);
+        CompactDrawables();
     }
 }

@@ -57,6 +57,7 @@ public sealed partial class ObjectRegistry
 
     internal void OnComponentAdded(Component component)
     {
+        NoteDrawableAdded(component);
         if (batchDepth > 0) batchComponents.Add(component);
         else ActivateComponent(component);
     }

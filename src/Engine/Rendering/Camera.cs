@@ -9,17 +9,16 @@ public sealed class Camera : Behaviour
     public float Far = 400f;
     public int Depth;
 
-    /// <summary>The camera that renders this frame, or null.</summary>
+    /// <summary>The camera that renders this frame, or null: the enabled one of highest depth, the first added of equals.</summary>
     public static Camera? FindMain(EngineContext context)
     {
         Camera? best = null;
-        var all = context.Objects.All;
+        IReadOnlyList<Camera> all = context.Objects.Cameras;
         for (int i = 0; i < all.Count; i++)
         {
-            GameObject o = all[i];
-            if (o.State == LifecycleState.Destroyed || !o.ActiveInHierarchy) continue;
-            Camera? c = o.GetComponent<Camera>();
-            if (c is { Enabled: true } && (best is null || c.Depth > best.Depth)) best = c;
+            Camera c = all[i];
+            if (c.State == LifecycleState.Destroyed || !c.Enabled || !c.GameObject.ActiveInHierarchy) continue;
+            if (best is null || c.Depth > best.Depth) best = c;
         }
         return best;
     }
