@@ -52,15 +52,17 @@ internal sealed class MeshData
         foreach (ushort index in source.Indices) Indices.Add((ushort)(index + baseIndex));
     }
 
-    /// <summary>Copies the data into Raylib-owned memory and uploads it to the GPU. Needs an open window.</summary>
-    public unsafe Mesh Upload()
+    /// <summary>
+    /// Copies the data into Raylib-owned memory and uploads it to the GPU. Needs an open window. A dynamic mesh's
+    /// buffers can be rewritten later (a merged mesh lists the triangles it draws each frame).
+    /// </summary>
+    public unsafe Mesh Upload(bool dynamic = false)
     {
         int n = VertexCount;
         var mesh = new Mesh { VertexCount = n, TriangleCount = Indices.Count / 3 };
         mesh.Vertices = (float*)Raylib_cs.Raylib.MemAlloc((uint)(n * 3 * sizeof(float)));
         mesh.Normals = (float*)Raylib_cs.Raylib.MemAlloc((uint)(n * 3 * sizeof(float)));
         mesh.TexCoords = (float*)Raylib_cs.Raylib.MemAlloc((uint)(n * 2 * sizeof(float)));
-        mesh.Indices = (ushort*)Raylib_cs.Raylib.MemAlloc((uint)(Indices.Count * sizeof(ushort)));
         for (int i = 0; i < n; i++)
         {
             Vector3 p = Positions[i], nn = Normals[i];
@@ -78,8 +80,30 @@ internal sealed class MeshData
                 mesh.Colors[i * 4] = c.R; mesh.Colors[i * 4 + 1] = c.G; mesh.Colors[i * 4 + 2] = c.B; mesh.Colors[i * 4 + 3] = c.A;
             }
         }
-        for (int i = 0; i < Indices.Count; i++) mesh.Indices[i] = Indices[i];
-        Raylib_cs.Raylib.UploadMesh(ref mesh, false);
+        CopyIndices(ref mesh);
+        Raylib_cs.Raylib.UploadMesh(ref mesh, dynamic);
         return mesh;
+    }
+
+    /// <summary>Uploads the positions and indices alone, with rewritable indices: for a shader that reads nothing else.</summary>
+    public unsafe Mesh UploadPositions()
+    {
+        int n = VertexCount;
+        var mesh = new Mesh { VertexCount = n, TriangleCount = Indices.Count / 3 };
+        mesh.Vertices = (float*)Raylib_cs.Raylib.MemAlloc((uint)(n * 3 * sizeof(float)));
+        for (int i = 0; i < n; i++)
+        {
+            Vector3 p = Positions[i];
+            mesh.Vertices[i * 3] = p.X; mesh.Vertices[i * 3 + 1] = p.Y; mesh.Vertices[i * 3 + 2] = p.Z;
+        }
+        CopyIndices(ref mesh);
+        Raylib_cs.Raylib.UploadMesh(ref mesh, true);
+        return mesh;
+    }
+
+    private unsafe void CopyIndices(ref Mesh mesh)
+    {
+        mesh.Indices = (ushort*)Raylib_cs.Raylib.MemAlloc((uint)(Indices.Count * sizeof(ushort)));
+        for (int i = 0; i < Indices.Count; i++) mesh.Indices[i] = Indices[i];
     }
 }

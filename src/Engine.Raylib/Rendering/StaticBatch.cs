@@ -5,25 +5,33 @@ using Raylib_cs;
 namespace LastFuse.Engine.Raylib.Rendering;
 
 /// <summary>
-/// The static mesh renderers of one scene merged into a few big meshes, one per texture, emissive flag and
-/// ground cell (so culling still works), ground planes apart from what stands on them, each under 65 535 vertices.
-/// Built once per scene; rebuilt when a member is destroyed, hidden or restyled, or when new static objects have
-/// appeared. Drawn nearest first, the ground after what stands on it, so the depth test turns away hidden pixels before
-/// they are shaded; what lies wholly past the fog's end is drawn in the fog's colour.
+/// The static mesh renderers of one scene merged into a few big meshes ("pages"), one set per texture, emissive flag
+/// and ground-or-not, each under 65 535 vertices. Inside a page the geometry lies in ground cells, so culling still
+/// goes cell by cell; each frame a page's visible cells are listed into its index buffer, nearest first, and the page is
+/// drawn with one call (a software renderer pays about 15 µs a draw call, far more than for the vertices of a cell).
+/// Pages standing on the ground are drawn before the ground pages, so the depth test turns hidden ground pixels away
+/// before they are shaded; cells wholly past the fog's end go in a second list of the page, drawn in the fog's colour.
+/// Built once per scene; rebuilt when a member is destroyed, hidden or restyled, or when new static objects have appeared.
 /// </summary>
 internal sealed class StaticBatch : IDisposable
 {
     private const float CellSize = 12f;
+    // A cell no taller than this is ground (planes, paint, decals): drawn after what stands on it.
+    private const float FlatHeight = 0.5f;
+    // Page drawing order: what stands first, nearest first; then the ground, nearest first.
+    private const float GroundAfter = 1e12f;
 
-    private readonly List<Chunk> chunks = new();
+    private readonly List<Page> pages = new();
+    private readonly List<Cell> cells = new();
     private readonly List<Member> members = new();
     private readonly Dictionary<MeshRenderer, bool> known = new(ReferenceEqualityComparer.Instance);
-    // The visible chunks of a frame and their drawing order, sized with the chunks so a frame allocates nothing.
-    private float[] orderKeys = [];
-    private int[] order = [];
+    // A frame's visible cells and pages and their drawing order, sized at the build so a frame allocates nothing.
+    private float[] cellKeys = [];
+    private int[] cellOrder = [];
+    private float[] pageKeys = [];
+    private int[] pageOrder = [];
 
     public object? Scene { get; private set; }
-    public int ChunkCount => chunks.Count;
     public int MergedCount { get; private set; }
 
     /// <summary>True when the renderer is drawn by one of the merged meshes.</summary>
@@ -60,92 +68,112 @@ internal sealed class StaticBatch : IDisposable
             if (!groups.TryGetValue(key, out List<MeshRenderer>? list)) groups[key] = list = new List<MeshRenderer>();
             list.Add(r);
         }
+        // Pages are numbered as they are opened; a cell names its page by that number.
+        var builders = new List<PageBuilder>();
+        var open = new Dictionary<(string Texture, bool Emissive, bool Ground), PageBuilder>();
         foreach (var (key, list) in groups)
         {
-            var data = new MeshData();
+            var family = (key.Texture, key.Emissive, key.Ground);
+            if (!open.TryGetValue(family, out PageBuilder? page)) open[family] = page = Open(builders, key.Texture, key.Emissive, key.Ground);
+            page.BeginCell();
             foreach (MeshRenderer r in list)
             {
                 MeshData prim = primitives[(int)r.Shape];
-                if (data.VertexCount + prim.VertexCount > MeshData.MaxVertices)
+                if (page.Data.VertexCount + prim.VertexCount > MeshData.MaxVertices)
                 {
-                    Finish(data, key.Texture, key.Emissive);
-                    data = new MeshData();
+                    // The page is full: the cell goes on in a new page of the same kind.
+                    page.EndCell(cells);
+                    open[family] = page = Open(builders, key.Texture, key.Emissive, key.Ground);
+                    page.BeginCell();
                 }
-                data.Append(prim, r.Transform.LocalToWorld, r.TextureTiling, r.Color);
+                page.Data.Append(prim, r.Transform.LocalToWorld, r.TextureTiling, r.Color);
                 MergedCount++;
             }
-            Finish(data, key.Texture, key.Emissive);
+            page.EndCell(cells);
         }
-        orderKeys = new float[chunks.Count];
-        order = new int[chunks.Count];
+        foreach (PageBuilder page in builders) pages.Add(page.Finish());
+        cellKeys = new float[cells.Count];
+        cellOrder = new int[cells.Count];
+        pageKeys = new float[pages.Count];
+        pageOrder = new int[pages.Count];
     }
 
-    private void Finish(MeshData data, string texture, bool emissive)
+    private static PageBuilder Open(List<PageBuilder> builders, string texture, bool emissive, bool planes)
     {
-        if (data.VertexCount == 0) return;
-        Vector3 min = new(float.MaxValue), max = new(float.MinValue);
-        foreach (Vector3 p in data.Positions)
-        {
-            min = Vector3.Min(min, p);
-            max = Vector3.Max(max, p);
-        }
-        chunks.Add(new Chunk(data.Upload(), texture, emissive, min, max));
+        var page = new PageBuilder(builders.Count, texture, emissive, planes);
+        builders.Add(page);
+        return page;
     }
 
-    /// <summary>Draws the chunks the camera can see; returns how many were drawn, and their triangles.</summary>
+    /// <summary>Draws the cells the camera can see, a page at a time; returns the draw calls made, and the triangles.</summary>
     public unsafe int Draw(in Frustum frustum, Vector3 eye, float fogEnd, LitShader shader, Material material, TextureCache textures, out int triangles)
     {
-        const float GroundAfter = 1e12f, FarAfter = 2e12f;
-        int visible = 0;
-        for (int i = 0; i < chunks.Count; i++)
-        {
-            Chunk c = chunks[i];
-            if (!frustum.IntersectsBox(c.Min, c.Max)) continue;
-            float distanceSquared = Vector3.DistanceSquared(Vector3.Clamp(eye, c.Min, c.Max), eye);
-            bool ground = c.Max.Y - c.Min.Y < FlatHeight;
-            orderKeys[visible] = IsPastFog(c, distanceSquared, fogEnd, shader, textures) ? FarAfter + distanceSquared
-                : ground ? GroundAfter + distanceSquared : distanceSquared;
-            order[visible++] = i;
-        }
-        Array.Sort(orderKeys, order, 0, visible);
-
         triangles = 0;
-        bool blending = true;
+        for (int p = 0; p < pages.Count; p++) pages[p].BeginFrame(textures);
+        int visible = 0;
+        for (int i = 0; i < cells.Count; i++)
+        {
+            Cell c = cells[i];
+            if (!frustum.IntersectsBox(c.Min, c.Max)) continue;
+            cellKeys[visible] = Vector3.DistanceSquared(Vector3.Clamp(eye, c.Min, c.Max), eye);
+            cellOrder[visible++] = i;
+        }
+        Array.Sort(cellKeys, cellOrder, 0, visible);
+        // Wholly past the fog's end and opaque, a cell shows as the fog's colour whatever its texture and light.
+        float farSquared = fogEnd > 0f && shader.HasFarShader ? fogEnd * fogEnd : float.PositiveInfinity;
         for (int k = 0; k < visible; k++)
         {
-            Chunk c = chunks[order[k]];
-            Texture2D texture = textures.Get(c.Texture);
-            // The merged pieces are opaque: over an opaque texture, blending would only read back what it overwrites.
-            bool blend = !textures.IsOpaque(texture);
-            if (blend != blending)
+            Cell c = cells[cellOrder[k]];
+            Page page = pages[c.Page];
+            page.Add(c, far: cellKeys[k] > farSquared && page.Opaque, cellKeys[k]);
+            triangles += c.IndexCount / 3;
+        }
+
+        int drawing = 0;
+        for (int p = 0; p < pages.Count; p++)
+        {
+            Page page = pages[p];
+            if (page.LitCount == 0 && page.FarCount == 0) continue;
+            pageKeys[drawing] = (page.Ground ? GroundAfter : 0f) + page.Nearest;
+            pageOrder[drawing++] = p;
+        }
+        Array.Sort(pageKeys, pageOrder, 0, drawing);
+
+        int calls = 0;
+        bool blending = true;
+        for (int pass = 0; pass < 2; pass++)
+        {
+            bool far = pass == 1;
+            for (int k = 0; k < drawing; k++)
             {
-                if (blend) Rlgl.EnableColorBlend();
-                else Rlgl.DisableColorBlend();
-                blending = blend;
+                Page page = pages[pageOrder[k]];
+                if ((far ? page.FarCount : page.LitCount) == 0) continue;
+                // The merged pieces are opaque: over an opaque texture, blending would only read back what it overwrites.
+                bool blend = !page.Opaque;
+                if (blend != blending)
+                {
+                    if (blend) Rlgl.EnableColorBlend();
+                    else Rlgl.DisableColorBlend();
+                    blending = blend;
+                }
+                Material m = material;
+                if (far) m.Shader = shader.FarShader;
+                m.Maps[(int)MaterialMapIndex.Albedo].Texture = page.Texture;
+                m.Maps[(int)MaterialMapIndex.Albedo].Color = new Raylib_cs.Color(255, 255, 255, 255);
+                shader.SetSurface(1f, page.Emissive);
+                Raylib_cs.Raylib.DrawMesh(page.Listed(far), m, Matrix4x4.Identity);
+                calls++;
             }
-            Material m = material;
-            if (orderKeys[k] >= FarAfter) m.Shader = shader.FarShader;
-            m.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
-            m.Maps[(int)MaterialMapIndex.Albedo].Color = new Raylib_cs.Color(255, 255, 255, 255);
-            shader.SetSurface(1f, c.Emissive);
-            Raylib_cs.Raylib.DrawMesh(c.Mesh, m, Matrix4x4.Identity);
-            triangles += c.Mesh.TriangleCount;
         }
         if (!blending) Rlgl.EnableColorBlend();
-        return visible;
+        return calls;
     }
-
-    // A merged mesh no taller than this is ground (planes, paint, decals): drawn after what stands on it.
-    private const float FlatHeight = 0.5f;
-
-    /// <summary>Wholly past the fog's end and opaque, so it shows as the fog's colour whatever its texture and light.</summary>
-    private static bool IsPastFog(in Chunk c, float distanceSquared, float fogEnd, LitShader shader, TextureCache textures) =>
-        fogEnd > 0f && distanceSquared > fogEnd * fogEnd && shader.HasFarShader && textures.IsOpaque(textures.Get(c.Texture));
 
     public void Clear()
     {
-        foreach (Chunk c in chunks) Raylib_cs.Raylib.UnloadMesh(c.Mesh);
-        chunks.Clear();
+        foreach (Page p in pages) p.Dispose();
+        pages.Clear();
+        cells.Clear();
         members.Clear();
         known.Clear();
         MergedCount = 0;
@@ -156,5 +184,120 @@ internal sealed class StaticBatch : IDisposable
 
     private readonly record struct Member(MeshRenderer Renderer, int Version);
 
-    private readonly record struct Chunk(Mesh Mesh, string Texture, bool Emissive, Vector3 Min, Vector3 Max);
+    /// <summary>A ground cell's share of a page: a run of the page's indices and the box around its vertices.</summary>
+    private readonly record struct Cell(int Page, int FirstIndex, int IndexCount, Vector3 Min, Vector3 Max);
+
+    /// <summary>A page being filled at the build, cell by cell.</summary>
+    private sealed class PageBuilder(int index, string texture, bool emissive, bool planes)
+    {
+        public readonly MeshData Data = new();
+        private int cellIndex, cellVertex;
+
+        public void BeginCell()
+        {
+            cellIndex = Data.Indices.Count;
+            cellVertex = Data.VertexCount;
+        }
+
+        public void EndCell(List<Cell> cells)
+        {
+            if (Data.VertexCount == cellVertex) return;
+            Vector3 min = new(float.MaxValue), max = new(float.MinValue);
+            for (int i = cellVertex; i < Data.VertexCount; i++)
+            {
+                min = Vector3.Min(min, Data.Positions[i]);
+                max = Vector3.Max(max, Data.Positions[i]);
+            }
+            cells.Add(new Cell(index, cellIndex, Data.Indices.Count - cellIndex, min, max));
+        }
+
+        public Page Finish() => new(Data, texture, emissive, planes);
+    }
+
+    /// <summary>
+    /// One merged mesh with the indices of all its cells, and the lists of a frame: the visible cells drawn lit, and
+    /// those past the fog (drawn from a positions-only copy of the mesh). Each list is an index buffer of its own,
+    /// refilled every frame.
+    /// </summary>
+    private sealed unsafe class Page : IDisposable
+    {
+        private readonly ushort[] indices;
+        private readonly ushort[] lit, farList;
+        private readonly Mesh litMesh, farMesh;
+        private readonly string textureName;
+
+        public Page(MeshData data, string texture, bool emissive, bool planes)
+        {
+            indices = data.Indices.ToArray();
+            lit = new ushort[indices.Length];
+            farList = new ushort[indices.Length];
+            textureName = texture;
+            Emissive = emissive;
+            // Planes are ground wherever they lie; so are pages of flat pieces alone (paint, decals).
+            Ground = planes || Height(data) < FlatHeight;
+            litMesh = data.Upload(dynamic: true);
+            farMesh = data.UploadPositions();
+        }
+
+        public bool Emissive { get; }
+        public bool Ground { get; }
+        public Texture2D Texture { get; private set; }
+        public bool Opaque { get; private set; }
+        public int LitCount { get; private set; }
+        public int FarCount { get; private set; }
+        /// <summary>The distance (squared) to the nearest cell listed this frame.</summary>
+        public float Nearest { get; private set; }
+
+        public void BeginFrame(TextureCache textures)
+        {
+            LitCount = FarCount = 0;
+            Nearest = float.PositiveInfinity;
+            Texture = textures.Get(textureName);
+            Opaque = textures.IsOpaque(Texture);
+        }
+
+        public void Add(in Cell cell, bool far, float distanceSquared)
+        {
+            Nearest = MathF.Min(Nearest, distanceSquared);
+            var from = new ReadOnlySpan<ushort>(indices, cell.FirstIndex, cell.IndexCount);
+            if (far)
+            {
+                from.CopyTo(farList.AsSpan(FarCount));
+                FarCount += cell.IndexCount;
+            }
+            else
+            {
+                from.CopyTo(lit.AsSpan(LitCount));
+                LitCount += cell.IndexCount;
+            }
+        }
+
+        /// <summary>Uploads one of this frame's lists; the mesh returned draws just those triangles.</summary>
+        public Mesh Listed(bool far)
+        {
+            Mesh mesh = far ? farMesh : litMesh;
+            int count = far ? FarCount : LitCount;
+            fixed (ushort* list = far ? farList : lit)
+                Raylib_cs.Raylib.UpdateMeshBuffer(mesh, Mesh.VboIdIndexIndices, list, count * sizeof(ushort), 0);
+            mesh.TriangleCount = count / 3;
+            return mesh;
+        }
+
+        private static float Height(MeshData data)
+        {
+            float low = float.MaxValue, high = float.MinValue;
+            foreach (Vector3 p in data.Positions)
+            {
+                low = MathF.Min(low, p.Y);
+                high = MathF.Max(high, p.Y);
+            }
+            return high - low;
+        }
+
+        public void Dispose()
+        {
+            Raylib_cs.Raylib.UnloadMesh(farMesh);
+            Raylib_cs.Raylib.UnloadMesh(litMesh);
+        }
+    }
 }
