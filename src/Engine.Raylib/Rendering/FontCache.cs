@@ -30,6 +30,12 @@ internal sealed class FontCache : IDisposable
     /// <summary>Font atlases made so far, one per name and pixel size.</summary>
     public int Count => fonts.Count;
 
+    /// <summary>
+    /// Whether the atlas was made here from a TTF file (Raylib's atlas maker leaves a white 3 × 3 corner at its bottom
+    /// right), not Raylib's built-in font.
+    /// </summary>
+    public bool Owns(Font font) => font.Texture.Id != 0 && font.Texture.Id != Raylib_cs.Raylib.GetFontDefault().Texture.Id;
+
     /// <summary>A new frame: it may make one atlas again.</summary>
     public void BeginFrame() => builtThisFrame = false;
 

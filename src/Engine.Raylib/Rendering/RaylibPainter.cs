@@ -17,11 +17,17 @@ internal sealed unsafe class RaylibPainter : IPainter2D
     private readonly FontCache fonts;
     private readonly List<Rectangle> clips = new();
     private byte[] utf8 = new byte[256];
+    private readonly Texture2D defaultShapes;
+    private readonly Rectangle defaultShapesSource;
+    private uint shapesTexture;
 
     public RaylibPainter(TextureCache textures, FontCache fonts)
     {
         this.textures = textures;
         this.fonts = fonts;
+        defaultShapes = Raylib_cs.Raylib.GetShapesTexture();
+        defaultShapesSource = Raylib_cs.Raylib.GetShapesTextureRectangle();
+        shapesTexture = defaultShapes.Id;
     }
 
     public int Width { get; private set; }
@@ -33,6 +39,26 @@ internal sealed unsafe class RaylibPainter : IPainter2D
         Width = width;
         Height = height;
         fonts.BeginFrame();
+    }
+
+    /// <summary>
+    /// Shapes are drawn from the white corner every font atlas has (3 × 3 texels at its bottom right), of the atlas
+    /// text was last drawn with: Raylib's batch starts a new draw call whenever the texture changes, and a HUD that
+    /// goes panel, label, panel, label would otherwise cost a draw call for each (about 50 a frame).
+    /// </summary>
+    private void ShapesFrom(Font font)
+    {
+        Texture2D atlas = font.Texture;
+        if (atlas.Id == shapesTexture || !fonts.Owns(font)) return;
+        Raylib_cs.Raylib.SetShapesTexture(atlas, new Rectangle(atlas.Width - 2, atlas.Height - 2, 1, 1));
+        shapesTexture = atlas.Id;
+    }
+
+    /// <summary>Puts Raylib's own shapes texture back, before the atlases are freed.</summary>
+    public void ReleaseAtlases()
+    {
+        Raylib_cs.Raylib.SetShapesTexture(defaultShapes, defaultShapesSource);
+        shapesTexture = defaultShapes.Id;
     }
 
     /// <summary>Closes clips a layer left open, so one layer cannot clip the next.</summary>
@@ -75,6 +101,7 @@ internal sealed unsafe class RaylibPainter : IPainter2D
     {
         if (string.IsNullOrEmpty(text) || size <= 0) return;
         Font f = fonts.Get(font, AtlasSize(size));
+        ShapesFrom(f);
         fixed (byte* p = Encode(text))
             Raylib_cs.Raylib.DrawTextEx(f, (sbyte*)p, new Vector2(MathF.Round(x), MathF.Round(y)), size, 0f, Convert(color));
     }
