@@ -59,7 +59,8 @@ internal sealed unsafe class DynamicBatch : IDisposable
                 if (page.IndexCount == 0) continue;
                 material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
                 material.Maps[(int)MaterialMapIndex.Albedo].Color = new Raylib_cs.Color(255, 255, 255, 255);
-                shader.SetSurface(1f, group.Emissive);
+                material.Shader = shader.WorldShader;
+                shader.SetWorldSurface(group.Emissive);
                 Raylib_cs.Raylib.DrawMesh(page.Upload(), material, Matrix4x4.Identity);
                 calls++;
                 triangles += page.IndexCount / 3;

@@ -5,8 +5,9 @@ using Raylib_cs;
 namespace LastFuse.Engine.Raylib.Rendering;
 
 /// <summary>
-/// The one world shader: texture × material colour × vertex colour, lit by one directional sun plus ambient,
-/// faded into distance fog. Raylib fills the matrices, colDiffuse and texture0 itself in DrawMesh.
+/// The world's shading: texture × material colour × vertex colour, lit by one directional sun plus ambient,
+/// faded into distance fog, in two programs that differ only in their vertex work (meshes placed by a model matrix, and
+/// meshes already in world space). Raylib fills the matrices, colDiffuse and texture0 itself in DrawMesh.
 /// The light stays per pixel: worked out per vertex, the low round shapes (a tree's crown up close) show their facets.
 /// </summary>
 internal sealed class LitShader : IDisposable
@@ -31,6 +32,30 @@ internal sealed class LitShader : IDisposable
             fragOffset = vec3(matModel * vec4(vertexPosition, 1.0)) - viewPosition;
             fragTexCoord = vertexTexCoord * tiling;
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    // Merged and streamed meshes are already in world space, their normals of unit length and their texture
+    // coordinates tiled: the vertex work is one transform instead of three.
+    private const string WorldVertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform vec3 viewPosition;
+        out vec3 fragOffset;
+        out vec2 fragTexCoord;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        void main()
+        {
+            fragOffset = vertexPosition - viewPosition;
+            fragTexCoord = vertexTexCoord;
+            fragNormal = vertexNormal;
             fragColor = vertexColor;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
@@ -83,67 +108,106 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
-    private readonly int tilingLoc, emissiveLoc, sunDirectionLoc, sunColorLoc, ambientLoc, fogColorLoc, fogRangeLoc, viewPositionLoc;
+    private readonly Program model, world;
     private readonly int farFogColorLoc;
-    private float lastTiling = float.NaN, lastEmissive = float.NaN;
 
     public LitShader()
     {
-        Shader = Raylib_cs.Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
-        tilingLoc = Raylib_cs.Raylib.GetShaderLocation(Shader, "tiling");
-        emissiveLoc = Raylib_cs.Raylib.GetShaderLocation(Shader, "emissive");
-        sunDirectionLoc = Raylib_cs.Raylib.GetShaderLocation(Shader, "sunDirection");
-        sunColorLoc = Raylib_cs.Raylib.GetShaderLocation(Shader, "sunColor");
-        ambientLoc = Raylib_cs.Raylib.GetShaderLocation(Shader, "ambientColor");
-        fogColorLoc = Raylib_cs.Raylib.GetShaderLocation(Shader, "fogColor");
-        fogRangeLoc = Raylib_cs.Raylib.GetShaderLocation(Shader, "fogRange");
-        viewPositionLoc = Raylib_cs.Raylib.GetShaderLocation(Shader, "viewPosition");
+        model = new Program(Raylib_cs.Raylib.LoadShaderFromMemory(VertexSource, FragmentSource));
+        world = new Program(Raylib_cs.Raylib.LoadShaderFromMemory(WorldVertexSource, FragmentSource));
         FarShader = Raylib_cs.Raylib.LoadShaderFromMemory(FogVertexSource, FogFragmentSource);
         farFogColorLoc = Raylib_cs.Raylib.GetShaderLocation(FarShader, "fogColor");
     }
 
-    public Shader Shader { get; }
+    /// <summary>Draws a mesh placed by its model matrix (one object alone, and the naive way).</summary>
+    public Shader Shader => model.Shader;
+
+    /// <summary>Draws meshes already in world space (the merged and streamed ones); the model shader where this one didn't compile.</summary>
+    public Shader WorldShader => HasWorldShader ? world.Shader : model.Shader;
 
     /// <summary>Draws opaque things wholly past the fog's end: they show as the fog's colour, so nothing else is worked out.</summary>
     public Shader FarShader { get; }
 
     /// <summary>False when the driver refused to compile it (Raylib then falls back to its default shader).</summary>
-    public bool IsValid => Shader.Id != Rlgl.GetShaderIdDefault() && tilingLoc >= 0;
+    public bool IsValid => model.IsValid;
+
+    private bool HasWorldShader => world.IsValid && world.Shader.Id != Rlgl.GetShaderIdDefault();
 
     /// <summary>Whether <see cref="FarShader"/> compiled (without it, far things are drawn in full).</summary>
     public bool HasFarShader => FarShader.Id != Rlgl.GetShaderIdDefault() && farFogColorLoc >= 0;
 
     public void SetEnvironment(SceneEnvironment env, Vector3 viewPosition)
     {
-        Vector3 sun = env.SunDirection.LengthSquared() > 1e-8f ? Vector3.Normalize(env.SunDirection) : -Vector3.UnitY;
-        Set(sunDirectionLoc, sun);
-        Set(sunColorLoc, ToVector(env.SunColor));
-        Set(ambientLoc, ToVector(env.Ambient));
-        Set(fogColorLoc, ToVector(env.FogColor));
-        Vector2 fog = env.FogEnd > env.FogStart ? new Vector2(env.FogStart, 1f / (env.FogEnd - env.FogStart)) : Vector2.Zero;
-        Raylib_cs.Raylib.SetShaderValue(Shader, fogRangeLoc, fog, ShaderUniformDataType.Vec2);
-        Set(viewPositionLoc, viewPosition);
+        model.SetEnvironment(env, viewPosition);
+        if (HasWorldShader) world.SetEnvironment(env, viewPosition);
         if (HasFarShader) Raylib_cs.Raylib.SetShaderValue(FarShader, farFogColorLoc, ToVector(env.FogColor), ShaderUniformDataType.Vec3);
-        lastTiling = lastEmissive = float.NaN;
     }
 
-    public void SetSurface(float tiling, bool emissive)
+    /// <summary>The surface of the next mesh drawn with <see cref="Shader"/>.</summary>
+    public void SetSurface(float tiling, bool emissive) => model.SetSurface(tiling, emissive);
+
+    /// <summary>The surface of the next mesh drawn with <see cref="WorldShader"/> (its texture coordinates are tiled already).</summary>
+    public void SetWorldSurface(bool emissive)
     {
-        // Most draws share their surface with the one before; an unchanged value is not sent again.
-        float e = emissive ? 1f : 0f;
-        if (tiling != lastTiling) Raylib_cs.Raylib.SetShaderValue(Shader, tilingLoc, tiling, ShaderUniformDataType.Float);
-        if (e != lastEmissive) Raylib_cs.Raylib.SetShaderValue(Shader, emissiveLoc, e, ShaderUniformDataType.Float);
-        lastTiling = tiling;
-        lastEmissive = e;
+        if (HasWorldShader) world.SetSurface(1f, emissive);
+        else model.SetSurface(1f, emissive);
     }
 
-    private void Set(int loc, Vector3 value) => Raylib_cs.Raylib.SetShaderValue(Shader, loc, value, ShaderUniformDataType.Vec3);
+    /// <summary>One compiled lit program and where its values go.</summary>
+    private sealed class Program
+    {
+        private readonly int tilingLoc, emissiveLoc, sunDirectionLoc, sunColorLoc, ambientLoc, fogColorLoc, fogRangeLoc, viewPositionLoc;
+        private float lastTiling = float.NaN, lastEmissive = float.NaN;
+
+        public Program(Shader shader)
+        {
+            Shader = shader;
+            tilingLoc = Raylib_cs.Raylib.GetShaderLocation(shader, "tiling");
+            emissiveLoc = Raylib_cs.Raylib.GetShaderLocation(shader, "emissive");
+            sunDirectionLoc = Raylib_cs.Raylib.GetShaderLocation(shader, "sunDirection");
+            sunColorLoc = Raylib_cs.Raylib.GetShaderLocation(shader, "sunColor");
+            ambientLoc = Raylib_cs.Raylib.GetShaderLocation(shader, "ambientColor");
+            fogColorLoc = Raylib_cs.Raylib.GetShaderLocation(shader, "fogColor");
+            fogRangeLoc = Raylib_cs.Raylib.GetShaderLocation(shader, "fogRange");
+            viewPositionLoc = Raylib_cs.Raylib.GetShaderLocation(shader, "viewPosition");
+        }
+
+        public Shader Shader { get; }
+
+        public bool IsValid => Shader.Id != Rlgl.GetShaderIdDefault() && emissiveLoc >= 0;
+
+        public void SetEnvironment(SceneEnvironment env, Vector3 viewPosition)
+        {
+            Vector3 sun = env.SunDirection.LengthSquared() > 1e-8f ? Vector3.Normalize(env.SunDirection) : -Vector3.UnitY;
+            Set(sunDirectionLoc, sun);
+            Set(sunColorLoc, ToVector(env.SunColor));
+            Set(ambientLoc, ToVector(env.Ambient));
+            Set(fogColorLoc, ToVector(env.FogColor));
+            Vector2 fog = env.FogEnd > env.FogStart ? new Vector2(env.FogStart, 1f / (env.FogEnd - env.FogStart)) : Vector2.Zero;
+            Raylib_cs.Raylib.SetShaderValue(Shader, fogRangeLoc, fog, ShaderUniformDataType.Vec2);
+            Set(viewPositionLoc, viewPosition);
+            lastTiling = lastEmissive = float.NaN;
+        }
+
+        public void SetSurface(float tiling, bool emissive)
+        {
+            // Most draws share their surface with the one before; an unchanged value is not sent again.
+            float e = emissive ? 1f : 0f;
+            if (tiling != lastTiling && tilingLoc >= 0) Raylib_cs.Raylib.SetShaderValue(Shader, tilingLoc, tiling, ShaderUniformDataType.Float);
+            if (e != lastEmissive) Raylib_cs.Raylib.SetShaderValue(Shader, emissiveLoc, e, ShaderUniformDataType.Float);
+            lastTiling = tiling;
+            lastEmissive = e;
+        }
+
+        private void Set(int loc, Vector3 value) => Raylib_cs.Raylib.SetShaderValue(Shader, loc, value, ShaderUniformDataType.Vec3);
+    }
 
     private static Vector3 ToVector(Color c) => new(c.R / 255f, c.G / 255f, c.B / 255f);
 
     public void Dispose()
     {
         Raylib_cs.Raylib.UnloadShader(FarShader);
-        Raylib_cs.Raylib.UnloadShader(Shader);
+        if (world.Shader.Id != Rlgl.GetShaderIdDefault()) Raylib_cs.Raylib.UnloadShader(world.Shader);
+        Raylib_cs.Raylib.UnloadShader(model.Shader);
     }
 }

@@ -157,10 +157,10 @@ internal sealed class StaticBatch : IDisposable
                     blending = blend;
                 }
                 Material m = material;
-                if (far) m.Shader = shader.FarShader;
+                m.Shader = far ? shader.FarShader : shader.WorldShader;
                 m.Maps[(int)MaterialMapIndex.Albedo].Texture = page.Texture;
                 m.Maps[(int)MaterialMapIndex.Albedo].Color = new Raylib_cs.Color(255, 255, 255, 255);
-                shader.SetSurface(1f, page.Emissive);
+                shader.SetWorldSurface(page.Emissive);
                 Raylib_cs.Raylib.DrawMesh(page.Listed(far), m, Matrix4x4.Identity);
                 calls++;
             }
