@@ -236,8 +236,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     private void DrawBatched(in Frustum frustum, Vector3 eye, float fogEnd)
     {
-        LastDrawCalls += staticBatch.Draw(frustum, eye, fogEnd, shader, material, textures, out int staticTriangles);
-        LastTriangles += staticTriangles;
+        // What moves is mostly near (the player's gun, the terrorists): drawn first, it hides level pixels before they are shaded.
         dynamicBatch.Begin();
         for (int i = 0; i < dynamic.Count; i++)
         {
@@ -256,6 +255,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
         LastDrawCalls += dynamicBatch.Draw(shader, material, textures, out int movingTriangles);
         LastTriangles += movingTriangles;
+        LastDrawCalls += staticBatch.Draw(frustum, eye, fogEnd, shader, material, textures, out int staticTriangles);
+        LastTriangles += staticTriangles;
     }
 
     private void DrawOne(MeshRenderer r, in Matrix4x4 world)
@@ -292,6 +293,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         staticBatch.Dispose();
         dynamicBatch.Dispose();
         foreach (Mesh m in primitives) Raylib_cs.Raylib.UnloadMesh(m);
+        painter.ReleaseAtlases();
         fonts.Dispose();
         textures.Dispose();
         screenTextures.Dispose();
