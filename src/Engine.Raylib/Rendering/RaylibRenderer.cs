@@ -146,7 +146,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             MeshRenderer r = renderers[i];
             if (r.Static && r.IsActiveAndEnabled) staticScratch.Add(r);
         }
-        staticBatch.Build(context.Scenes.Active, staticScratch, primitiveData);
+        staticBatch.Build(context.Scenes.Active, staticScratch, primitiveData, lowPrimitiveData);
         StaticBuilds++;
         framesSinceStaticBuild = 0;
         if (staticScratch.Count > 0) Collect(context);
@@ -188,7 +188,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
         translucent.Clear();
         if (Naive) DrawEachAlone(eye);
-        else DrawBatched(frustum, eye, env.FogEnd > env.FogStart ? env.FogEnd : 0f);
+        else DrawBatched(frustum, eye, env.FogEnd > env.FogStart ? env.FogEnd : 0f, height / 2f / MathF.Tan(camera.FieldOfView * MathF.PI / 360f));
         translucent.Sort(TranslucentDraw.FarthestFirst);
         for (int i = 0; i < translucent.Count; i++) DrawOne(translucent[i].Renderer, translucent[i].Renderer.Transform.LocalToWorld);
 
@@ -234,7 +234,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
     }
 
-    private void DrawBatched(in Frustum frustum, Vector3 eye, float fogEnd)
+    private void DrawBatched(in Frustum frustum, Vector3 eye, float fogEnd, float pixelsPerRadian)
     {
         // What moves is mostly near (the player's gun, the terrorists): drawn first, it hides level pixels before they are shaded.
         dynamicBatch.Begin();
@@ -255,7 +255,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
         LastDrawCalls += dynamicBatch.Draw(shader, material, textures, out int movingTriangles);
         LastTriangles += movingTriangles;
-        LastDrawCalls += staticBatch.Draw(frustum, eye, fogEnd, shader, material, textures, out int staticTriangles);
+        LastDrawCalls += staticBatch.Draw(frustum, eye, fogEnd, pixelsPerRadian, shader, material, textures, out int staticTriangles);
         LastTriangles += staticTriangles;
     }
 

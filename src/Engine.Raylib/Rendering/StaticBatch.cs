@@ -18,6 +18,9 @@ internal sealed class StaticBatch : IDisposable
     private const float CellSize = 12f;
     // A cell no taller than this is ground (planes, paint, decals): drawn after what stands on it.
     private const float FlatHeight = 0.5f;
+    // With half the segments (6 instead of 12), a round outline of radius r strays from the full one by up to
+    // r (1 - cos(π/6)), 0.134 r: the fewer segments are drawn where that is under a pixel.
+    private const float OutlineError = 0.134f;
     // Page drawing order: what stands first, nearest first; then the ground, nearest first.
     private const float GroundAfter = 1e12f;
 
@@ -51,7 +54,11 @@ internal sealed class StaticBatch : IDisposable
         return false;
     }
 
-    public void Build(object scene, List<MeshRenderer> statics, MeshData[] primitives)
+    /// <summary>
+    /// Merges the statics. Round shapes go in twice, as <paramref name="primitives"/> and as <paramref name="lowPrimitives"/>
+    /// (fewer segments), and a frame draws the second where a cell is so far that the two outlines differ by under a pixel.
+    /// </summary>
+    public void Build(object scene, List<MeshRenderer> statics, MeshData[] primitives, MeshData[] lowPrimitives)
     {
         Clear();
         Scene = scene;
@@ -75,21 +82,21 @@ internal sealed class StaticBatch : IDisposable
         {
             var family = (key.Texture, key.Emissive, key.Ground);
             if (!open.TryGetValue(family, out PageBuilder? page)) open[family] = page = Open(builders, key.Texture, key.Emissive, key.Ground);
-            page.BeginCell();
-            foreach (MeshRenderer r in list)
+            for (int start = 0; start < list.Count;)
             {
-                MeshData prim = primitives[(int)r.Shape];
-                if (page.Data.VertexCount + prim.VertexCount > MeshData.MaxVertices)
+                // As many of the cell's pieces as the page has room for; the rest go on in a new page of the same kind.
+                int end = start, needed = 0;
+                while (end < list.Count && page.Data.VertexCount + needed + VerticesOf(list[end], primitives, lowPrimitives) <= MeshData.MaxVertices)
+                    needed += VerticesOf(list[end++], primitives, lowPrimitives);
+                if (end == start)
                 {
-                    // The page is full: the cell goes on in a new page of the same kind.
-                    page.EndCell(cells);
                     open[family] = page = Open(builders, key.Texture, key.Emissive, key.Ground);
-                    page.BeginCell();
+                    continue;
                 }
-                page.Data.Append(prim, r.Transform.LocalToWorld, r.TextureTiling, r.Color);
-                MergedCount++;
+                page.AddCell(list, start, end, primitives, lowPrimitives, cells);
+                MergedCount += end - start;
+                start = end;
             }
-            page.EndCell(cells);
         }
         foreach (PageBuilder page in builders) pages.Add(page.Finish());
         cellKeys = new float[cells.Count];
@@ -97,6 +104,12 @@ internal sealed class StaticBatch : IDisposable
         pageKeys = new float[pages.Count];
         pageOrder = new int[pages.Count];
     }
+
+    /// <summary>Shapes whose outline is made of segments: they have a version with fewer.</summary>
+    private static bool IsRound(MeshShape shape) => shape is MeshShape.Sphere or MeshShape.Cylinder or MeshShape.Capsule or MeshShape.Cone;
+
+    private static int VerticesOf(MeshRenderer r, MeshData[] primitives, MeshData[] lowPrimitives) =>
+        primitives[(int)r.Shape].VertexCount + (IsRound(r.Shape) ? lowPrimitives[(int)r.Shape].VertexCount : 0);
 
     private static PageBuilder Open(List<PageBuilder> builders, string texture, bool emissive, bool planes)
     {
@@ -106,7 +119,8 @@ internal sealed class StaticBatch : IDisposable
     }
 
     /// <summary>Draws the cells the camera can see, a page at a time; returns the draw calls made, and the triangles.</summary>
-    public unsafe int Draw(in Frustum frustum, Vector3 eye, float fogEnd, LitShader shader, Material material, TextureCache textures, out int triangles)
+    /// <param name="pixelsPerRadian">How many pixels of the view one radian spans at its centre (the view's height / 2 / tan(fov / 2)).</param>
+    public unsafe int Draw(in Frustum frustum, Vector3 eye, float fogEnd, float pixelsPerRadian, LitShader shader, Material material, TextureCache textures, out int triangles)
     {
         triangles = 0;
         for (int p = 0; p < pages.Count; p++) pages[p].BeginFrame(textures);
@@ -125,8 +139,10 @@ internal sealed class StaticBatch : IDisposable
         {
             Cell c = cells[cellOrder[k]];
             Page page = pages[c.Page];
-            page.Add(c, far: cellKeys[k] > farSquared && page.Opaque, cellKeys[k]);
-            triangles += c.IndexCount / 3;
+            // The outlines' difference in pixels, 0.134 r × pixels per radian / distance, under one.
+            bool low = cellKeys[k] > OutlineError * OutlineError * c.RoundRadiusSquared * pixelsPerRadian * pixelsPerRadian;
+            page.Add(low ? c.LowFirst : c.FirstIndex, low ? c.LowCount : c.IndexCount, far: cellKeys[k] > farSquared && page.Opaque, cellKeys[k]);
+            triangles += (low ? c.LowCount : c.IndexCount) / 3;
         }
 
         int drawing = 0;
@@ -184,31 +200,61 @@ internal sealed class StaticBatch : IDisposable
 
     private readonly record struct Member(MeshRenderer Renderer, int Version);
 
-    /// <summary>A ground cell's share of a page: a run of the page's indices and the box around its vertices.</summary>
-    private readonly record struct Cell(int Page, int FirstIndex, int IndexCount, Vector3 Min, Vector3 Max);
+    /// <summary>
+    /// A ground cell's share of a page: two runs of the page's indices (in full detail, and with the round shapes'
+    /// fewer segments), the box around its vertices and the radius of its largest round outline, squared.
+    /// </summary>
+    private readonly record struct Cell(int Page, int FirstIndex, int IndexCount, int LowFirst, int LowCount, Vector3 Min, Vector3 Max, float RoundRadiusSquared);
 
     /// <summary>A page being filled at the build, cell by cell.</summary>
     private sealed class PageBuilder(int index, string texture, bool emissive, bool planes)
     {
         public readonly MeshData Data = new();
-        private int cellIndex, cellVertex;
 
-        public void BeginCell()
+        /// <summary>
+        /// Appends pieces [from, to) of a cell as three runs: the round shapes in full, the rest, the round shapes with
+        /// fewer segments. Full detail draws the first two runs, low detail the last two.
+        /// </summary>
+        public void AddCell(List<MeshRenderer> pieces, int from, int to, MeshData[] primitives, MeshData[] lowPrimitives, List<Cell> cells)
         {
-            cellIndex = Data.Indices.Count;
-            cellVertex = Data.VertexCount;
-        }
-
-        public void EndCell(List<Cell> cells)
-        {
-            if (Data.VertexCount == cellVertex) return;
+            int firstVertex = Data.VertexCount, first = Data.Indices.Count;
+            float roundRadius = 0f;
+            for (int i = from; i < to; i++)
+            {
+                MeshRenderer r = pieces[i];
+                if (!IsRound(r.Shape)) continue;
+                Matrix4x4 world = r.Transform.LocalToWorld;
+                Data.Append(primitives[(int)r.Shape], world, r.TextureTiling, r.Color);
+                roundRadius = MathF.Max(roundRadius, OutlineRadius(r.Shape, world));
+            }
+            int plain = Data.Indices.Count;
+            for (int i = from; i < to; i++)
+            {
+                MeshRenderer r = pieces[i];
+                if (!IsRound(r.Shape)) Data.Append(primitives[(int)r.Shape], r.Transform.LocalToWorld, r.TextureTiling, r.Color);
+            }
+            int low = Data.Indices.Count;
+            for (int i = from; i < to; i++)
+            {
+                MeshRenderer r = pieces[i];
+                if (IsRound(r.Shape)) Data.Append(lowPrimitives[(int)r.Shape], r.Transform.LocalToWorld, r.TextureTiling, r.Color);
+            }
+            int end = Data.Indices.Count;
             Vector3 min = new(float.MaxValue), max = new(float.MinValue);
-            for (int i = cellVertex; i < Data.VertexCount; i++)
+            for (int i = firstVertex; i < Data.VertexCount; i++)
             {
                 min = Vector3.Min(min, Data.Positions[i]);
                 max = Vector3.Max(max, Data.Positions[i]);
             }
-            cells.Add(new Cell(index, cellIndex, Data.Indices.Count - cellIndex, min, max));
+            cells.Add(new Cell(index, first, low - first, plain, end - plain, min, max, roundRadius * roundRadius));
+        }
+
+        /// <summary>The radius of a round shape's segmented outline: its unit radius 0.5 across the axes it is revolved about.</summary>
+        private static float OutlineRadius(MeshShape shape, in Matrix4x4 world)
+        {
+            float x = new Vector3(world.M11, world.M12, world.M13).Length(), y = new Vector3(world.M21, world.M22, world.M23).Length();
+            float z = new Vector3(world.M31, world.M32, world.M33).Length();
+            return 0.5f * (shape == MeshShape.Sphere ? MathF.Max(x, MathF.Max(y, z)) : MathF.Max(x, z));
         }
 
         public Page Finish() => new(Data, texture, emissive, planes);
@@ -256,19 +302,19 @@ internal sealed class StaticBatch : IDisposable
             Opaque = textures.IsOpaque(Texture);
         }
 
-        public void Add(in Cell cell, bool far, float distanceSquared)
+        public void Add(int first, int count, bool far, float distanceSquared)
         {
             Nearest = MathF.Min(Nearest, distanceSquared);
-            var from = new ReadOnlySpan<ushort>(indices, cell.FirstIndex, cell.IndexCount);
+            var from = new ReadOnlySpan<ushort>(indices, first, count);
             if (far)
             {
                 from.CopyTo(farList.AsSpan(FarCount));
-                FarCount += cell.IndexCount;
+                FarCount += count;
             }
             else
             {
                 from.CopyTo(lit.AsSpan(LitCount));
-                LitCount += cell.IndexCount;
+                LitCount += count;
             }
         }
 
