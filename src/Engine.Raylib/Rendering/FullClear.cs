@@ -1,5 +1,3 @@
-using System.Runtime.InteropServices;
-
 namespace LastFuse.Engine.Raylib.Rendering;
 
 /// <summary>
@@ -12,8 +10,7 @@ namespace LastFuse.Engine.Raylib.Rendering;
 internal static unsafe class FullClear
 {
     private const uint ColorBit = 0x4000, DepthBit = 0x100, StencilBit = 0x400;
-    private static readonly string[] Libraries = ["libGL.so.1", "libGL.so", "opengl32.dll", "/System/Library/Frameworks/OpenGL.framework/OpenGL"];
-    private static readonly delegate* unmanaged<uint, void> GlClear = Resolve();
+    private static readonly delegate* unmanaged<uint, void> GlClear = (delegate* unmanaged<uint, void>)GlLibrary.Find("glClear");
 
     public static void Clear(Raylib_cs.Color colour)
     {
@@ -24,13 +21,5 @@ internal static unsafe class FullClear
         }
         Raylib_cs.Rlgl.ClearColor(colour.R, colour.G, colour.B, colour.A);
         GlClear(ColorBit | DepthBit | StencilBit);
-    }
-
-    private static delegate* unmanaged<uint, void> Resolve()
-    {
-        foreach (string name in Libraries)
-            if (NativeLibrary.TryLoad(name, out IntPtr library) && NativeLibrary.TryGetExport(library, "glClear", out IntPtr clear))
-                return (delegate* unmanaged<uint, void>)clear;
-        return null;
     }
 }

@@ -98,6 +98,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         LastTriangles = 0;
         LastCulled = 0;
         if (camera is not null) DrawWorld(context, camera, env);
+        // The yardstick stays as a first attempt would be: only our way starts the rasterizer early.
+        if (camera is not null && !Naive) RasterStart.Now();
         context.Profiler.Mark(FramePhase.Render);
         DrawLayers(context);
         context.Profiler.Mark(FramePhase.Ui);
