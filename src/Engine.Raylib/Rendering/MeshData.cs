@@ -37,6 +37,13 @@ internal sealed class MeshData
     /// <summary>Appends another mesh moved by a world matrix, with its UVs scaled and its vertices coloured.</summary>
     public void Append(MeshData source, in Matrix4x4 world, float tiling, Color color)
     {
+        int baseIndex = AppendVertices(source, world, tiling, color);
+        foreach (ushort index in source.Indices) Indices.Add((ushort)(index + baseIndex));
+    }
+
+    /// <summary>Appends another mesh's vertices alone (moved, UVs scaled, coloured); returns where they start. Its triangles are the caller's to add.</summary>
+    public int AppendVertices(MeshData source, in Matrix4x4 world, float tiling, Color color)
+    {
         if (VertexCount + source.VertexCount > MaxVertices) throw new InvalidOperationException("Merged mesh would exceed 65 535 vertices.");
         Matrix4x4.Invert(world, out Matrix4x4 inverse);
         Matrix4x4 normalMatrix = Matrix4x4.Transpose(inverse);
@@ -49,7 +56,7 @@ internal sealed class MeshData
             TexCoords.Add(source.TexCoords[i] * tiling);
             Colors.Add(color);
         }
-        foreach (ushort index in source.Indices) Indices.Add((ushort)(index + baseIndex));
+        return baseIndex;
     }
 
     /// <summary>

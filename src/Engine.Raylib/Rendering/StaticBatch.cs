@@ -26,6 +26,7 @@ internal sealed class StaticBatch : IDisposable
 
     private readonly List<Page> pages = new();
     private readonly List<Cell> cells = new();
+    private readonly List<int> bounds = new();
     private readonly List<Member> members = new();
     private readonly Dictionary<MeshRenderer, bool> known = new(ReferenceEqualityComparer.Instance);
     // A frame's visible cells and pages and their drawing order, sized at the build so a frame allocates nothing.
@@ -93,7 +94,7 @@ internal sealed class StaticBatch : IDisposable
                     open[family] = page = Open(builders, key.Texture, key.Emissive, key.Ground);
                     continue;
                 }
-                page.AddCell(list, start, end, primitives, lowPrimitives, cells);
+                page.AddCell(list, start, end, primitives, lowPrimitives, cells, bounds);
                 MergedCount += end - start;
                 start = end;
             }
@@ -141,8 +142,32 @@ internal sealed class StaticBatch : IDisposable
             Page page = pages[c.Page];
             // The outlines' difference in pixels, 0.134 r × pixels per radian / distance, under one.
             bool low = cellKeys[k] > OutlineError * OutlineError * c.RoundRadiusSquared * pixelsPerRadian * pixelsPerRadian;
-            page.Add(low ? c.LowFirst : c.FirstIndex, low ? c.LowCount : c.IndexCount, far: cellKeys[k] > farSquared && page.Opaque, cellKeys[k]);
-            triangles += (low ? c.LowCount : c.IndexCount) / 3;
+            bool far = cellKeys[k] > farSquared && page.Opaque;
+            // Runs of faces that all look away from the camera: the camera is beyond the cell's box on their back side.
+            const float Margin = 0.01f;
+            int away = (eye.X < c.Min.X - Margin ? 1 : 0) | (eye.X > c.Max.X + Margin ? 2 : 0) | (eye.Y < c.Min.Y - Margin ? 4 : 0) |
+                       (eye.Y > c.Max.Y + Margin ? 8 : 0) | (eye.Z < c.Min.Z - Margin ? 16 : 0) | (eye.Z > c.Max.Z + Margin ? 32 : 0);
+            int listed = 0, runStart = -1, runEnd = -1;
+            for (int run = 0; run < Runs; run++)
+            {
+                if (run < OtherRun && (away & (1 << run)) != 0) continue;
+                if (run == (low ? RoundRun : LowRun)) continue;
+                int s0 = bounds[c.Bounds + run], s1 = bounds[c.Bounds + run + 1];
+                if (s0 == s1) continue;
+                // Neighbouring runs go in as one copy.
+                if (s0 == runEnd)
+                {
+                    runEnd = s1;
+                    continue;
+                }
+                if (runEnd > runStart) page.Add(runStart, runEnd - runStart, far, cellKeys[k]);
+                listed += runEnd - runStart;
+                runStart = s0;
+                runEnd = s1;
+            }
+            if (runEnd > runStart) page.Add(runStart, runEnd - runStart, far, cellKeys[k]);
+            listed += runEnd - runStart;
+            triangles += listed / 3;
         }
 
         int drawing = 0;
@@ -190,6 +215,7 @@ internal sealed class StaticBatch : IDisposable
         foreach (Page p in pages) p.Dispose();
         pages.Clear();
         cells.Clear();
+        bounds.Clear();
         members.Clear();
         known.Clear();
         MergedCount = 0;
@@ -201,52 +227,90 @@ internal sealed class StaticBatch : IDisposable
     private readonly record struct Member(MeshRenderer Renderer, int Version);
 
     /// <summary>
-    /// A ground cell's share of a page: two runs of the page's indices (in full detail, and with the round shapes'
-    /// fewer segments), the box around its vertices and the radius of its largest round outline, squared.
+    /// A ground cell's share of a page: nine runs of the page's indices, whose ten boundaries start at
+    /// <see cref="Bounds"/> in the batch's list: the flat faces looking along +X, -X, +Y, -Y, +Z and -Z (a whole run
+    /// faces away from a camera beyond the cell's box on that side, and is left out), the other flat faces, the
+    /// round shapes in full and with fewer segments. Also the box around its vertices and the radius of its largest
+    /// round outline, squared.
     /// </summary>
-    private readonly record struct Cell(int Page, int FirstIndex, int IndexCount, int LowFirst, int LowCount, Vector3 Min, Vector3 Max, float RoundRadiusSquared);
+    private readonly record struct Cell(int Page, int Bounds, Vector3 Min, Vector3 Max, float RoundRadiusSquared);
+
+    private const int Runs = 9, OtherRun = 6, RoundRun = 7, LowRun = 8;
 
     /// <summary>A page being filled at the build, cell by cell.</summary>
     private sealed class PageBuilder(int index, string texture, bool emissive, bool planes)
     {
         public readonly MeshData Data = new();
 
+        // A cell's triangles in runs: faces looking along +X, -X, +Y, -Y, +Z, -Z, the other flat faces, the round
+        // shapes in full, the round shapes with fewer segments.
+        private readonly List<ushort>[] runs = [new(), new(), new(), new(), new(), new(), new(), new(), new()];
+
         /// <summary>
-        /// Appends pieces [from, to) of a cell as three runs: the round shapes in full, the rest, the round shapes with
-        /// fewer segments. Full detail draws the first two runs, low detail the last two.
+        /// Appends pieces [from, to) of a cell, their triangles sorted into runs (see <see cref="Cell"/>); the boundaries
+        /// of the runs go to <paramref name="bounds"/>.
         /// </summary>
-        public void AddCell(List<MeshRenderer> pieces, int from, int to, MeshData[] primitives, MeshData[] lowPrimitives, List<Cell> cells)
+        public void AddCell(List<MeshRenderer> pieces, int from, int to, MeshData[] primitives, MeshData[] lowPrimitives, List<Cell> cells, List<int> bounds)
         {
-            int firstVertex = Data.VertexCount, first = Data.Indices.Count;
+            foreach (List<ushort> run in runs) run.Clear();
+            int firstVertex = Data.VertexCount;
             float roundRadius = 0f;
             for (int i = from; i < to; i++)
             {
                 MeshRenderer r = pieces[i];
-                if (!IsRound(r.Shape)) continue;
                 Matrix4x4 world = r.Transform.LocalToWorld;
-                Data.Append(primitives[(int)r.Shape], world, r.TextureTiling, r.Color);
-                roundRadius = MathF.Max(roundRadius, OutlineRadius(r.Shape, world));
+                if (IsRound(r.Shape))
+                {
+                    AddRun(primitives[(int)r.Shape], world, r, runs[RoundRun]);
+                    AddRun(lowPrimitives[(int)r.Shape], world, r, runs[LowRun]);
+                    roundRadius = MathF.Max(roundRadius, OutlineRadius(r.Shape, world));
+                    continue;
+                }
+                MeshData shape = primitives[(int)r.Shape];
+                int baseVertex = Data.AppendVertices(shape, world, r.TextureTiling, r.Color);
+                // A mirrored piece's triangles turn round: the renderer shows its inner faces, so it isn't sorted by facing.
+                bool mirrored = world.GetDeterminant() < 0f;
+                for (int t = 0; t < shape.Indices.Count; t += 3)
+                {
+                    int a = shape.Indices[t] + baseVertex;
+                    List<ushort> run = runs[mirrored ? OtherRun : FacingRun(Data.Normals[a])];
+                    run.Add((ushort)a);
+                    run.Add((ushort)(shape.Indices[t + 1] + baseVertex));
+                    run.Add((ushort)(shape.Indices[t + 2] + baseVertex));
+                }
             }
-            int plain = Data.Indices.Count;
-            for (int i = from; i < to; i++)
+            bounds.Add(Data.Indices.Count);
+            foreach (List<ushort> run in runs)
             {
-                MeshRenderer r = pieces[i];
-                if (!IsRound(r.Shape)) Data.Append(primitives[(int)r.Shape], r.Transform.LocalToWorld, r.TextureTiling, r.Color);
+                Data.Indices.AddRange(run);
+                bounds.Add(Data.Indices.Count);
             }
-            int low = Data.Indices.Count;
-            for (int i = from; i < to; i++)
-            {
-                MeshRenderer r = pieces[i];
-                if (IsRound(r.Shape)) Data.Append(lowPrimitives[(int)r.Shape], r.Transform.LocalToWorld, r.TextureTiling, r.Color);
-            }
-            int end = Data.Indices.Count;
             Vector3 min = new(float.MaxValue), max = new(float.MinValue);
             for (int i = firstVertex; i < Data.VertexCount; i++)
             {
                 min = Vector3.Min(min, Data.Positions[i]);
                 max = Vector3.Max(max, Data.Positions[i]);
             }
-            cells.Add(new Cell(index, first, low - first, plain, end - plain, min, max, roundRadius * roundRadius));
+            cells.Add(new Cell(index, bounds.Count - Runs - 1, min, max, roundRadius * roundRadius));
+        }
+
+        private void AddRun(MeshData shape, in Matrix4x4 world, MeshRenderer r, List<ushort> run)
+        {
+            int baseVertex = Data.AppendVertices(shape, world, r.TextureTiling, r.Color);
+            foreach (ushort i in shape.Indices) run.Add((ushort)(i + baseVertex));
+        }
+
+        // The run of a flat face by its normal: one of the six axis directions, or the others.
+        private static int FacingRun(Vector3 n)
+        {
+            const float Axis = 0.9999f;
+            if (n.X > Axis) return 0;
+            if (n.X < -Axis) return 1;
+            if (n.Y > Axis) return 2;
+            if (n.Y < -Axis) return 3;
+            if (n.Z > Axis) return 4;
+            if (n.Z < -Axis) return 5;
+            return OtherRun;
         }
 
         /// <summary>The radius of a round shape's segmented outline: its unit radius 0.5 across the axes it is revolved about.</summary>
