@@ -106,6 +106,26 @@ internal sealed class StaticBatch : IDisposable
         pageOrder = new int[pages.Count];
     }
 
+    /// <summary>
+    /// Narrows the index range [s0, s1) of a run of faces looking along one axis (ordered by their plane) to those facing
+    /// the eye: looking along +axis, a face is seen from past its plane; looking along -axis, from before it.
+    /// </summary>
+    private static void FacingPart(float[] planes, int run, Vector3 eye, ref int s0, ref int s1)
+    {
+        float at = run < 2 ? eye.X : run < 4 ? eye.Y : eye.Z;
+        int first = s0 / 3, end = s1 / 3;
+        // The first triangle whose plane is at or past the eye.
+        int lo = first, hi = end;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >> 1;
+            if (planes[mid] < at) lo = mid + 1;
+            else hi = mid;
+        }
+        if (run % 2 == 0) s1 = lo * 3;
+        else s0 = lo * 3;
+    }
+
     /// <summary>Shapes whose outline is made of segments: they have a version with fewer.</summary>
     private static bool IsRound(MeshShape shape) => shape is MeshShape.Sphere or MeshShape.Cylinder or MeshShape.Capsule or MeshShape.Cone;
 
@@ -143,18 +163,16 @@ internal sealed class StaticBatch : IDisposable
             // The outlines' difference in pixels, 0.134 r × pixels per radian / distance, under one.
             bool low = cellKeys[k] > OutlineError * OutlineError * c.RoundRadiusSquared * pixelsPerRadian * pixelsPerRadian;
             bool far = cellKeys[k] > farSquared && page.Opaque;
-            // Runs of faces that all look away from the camera: the camera is beyond the cell's box on their back side.
-            const float Margin = 0.01f;
-            int away = (eye.X < c.Min.X - Margin ? 1 : 0) | (eye.X > c.Max.X + Margin ? 2 : 0) | (eye.Y < c.Min.Y - Margin ? 4 : 0) |
-                       (eye.Y > c.Max.Y + Margin ? 8 : 0) | (eye.Z < c.Min.Z - Margin ? 16 : 0) | (eye.Z > c.Max.Z + Margin ? 32 : 0);
+            // Of the faces looking along an axis, those whose plane lies past the camera look away from it: each such run is
+            // in order along its axis, so the ones left to draw are a part of it found by a binary search.
             int listed = 0, runStart = -1, runEnd = -1;
             for (int run = 0; run < Runs; run++)
             {
-                if (run < OtherRun && (away & (1 << run)) != 0) continue;
                 if (run == (low ? RoundRun : LowRun)) continue;
                 int s0 = bounds[c.Bounds + run], s1 = bounds[c.Bounds + run + 1];
-                if (s0 == s1) continue;
-                // Neighbouring runs go in as one copy.
+                if (run < OtherRun) FacingPart(page.Planes, run, eye, ref s0, ref s1);
+                if (s0 >= s1) continue;
+                // Neighbouring parts go in as one copy.
                 if (s0 == runEnd)
                 {
                     runEnd = s1;
@@ -237,6 +255,12 @@ internal sealed class StaticBatch : IDisposable
 
     private const int Runs = 9, OtherRun = 6, RoundRun = 7, LowRun = 8;
 
+    /// <summary>A flat face's triangle facing along an axis, with where its plane cuts that axis.</summary>
+    private readonly record struct FacingTriangle(float Plane, ushort A, ushort B, ushort C)
+    {
+        public static readonly Comparison<FacingTriangle> ByPlane = static (x, y) => x.Plane.CompareTo(y.Plane);
+    }
+
     /// <summary>A page being filled at the build, cell by cell.</summary>
     private sealed class PageBuilder(int index, string texture, bool emissive, bool planes)
     {
@@ -245,6 +269,10 @@ internal sealed class StaticBatch : IDisposable
         // A cell's triangles in runs: faces looking along +X, -X, +Y, -Y, +Z, -Z, the other flat faces, the round
         // shapes in full, the round shapes with fewer segments.
         private readonly List<ushort>[] runs = [new(), new(), new(), new(), new(), new(), new(), new(), new()];
+        private readonly List<FacingTriangle>[] facing = [new(), new(), new(), new(), new(), new()];
+
+        /// <summary>Where each of the page's triangles lies along the axis it faces (0 for those not facing an axis).</summary>
+        public readonly List<float> Planes = new();
 
         /// <summary>
         /// Appends pieces [from, to) of a cell, their triangles sorted into runs (see <see cref="Cell"/>); the boundaries
@@ -253,6 +281,7 @@ internal sealed class StaticBatch : IDisposable
         public void AddCell(List<MeshRenderer> pieces, int from, int to, MeshData[] primitives, MeshData[] lowPrimitives, List<Cell> cells, List<int> bounds)
         {
             foreach (List<ushort> run in runs) run.Clear();
+            foreach (List<FacingTriangle> run in facing) run.Clear();
             int firstVertex = Data.VertexCount;
             float roundRadius = 0f;
             for (int i = from; i < to; i++)
@@ -272,17 +301,37 @@ internal sealed class StaticBatch : IDisposable
                 bool mirrored = world.GetDeterminant() < 0f;
                 for (int t = 0; t < shape.Indices.Count; t += 3)
                 {
-                    int a = shape.Indices[t] + baseVertex;
-                    List<ushort> run = runs[mirrored ? OtherRun : FacingRun(Data.Normals[a])];
-                    run.Add((ushort)a);
-                    run.Add((ushort)(shape.Indices[t + 1] + baseVertex));
-                    run.Add((ushort)(shape.Indices[t + 2] + baseVertex));
+                    int a = shape.Indices[t] + baseVertex, b = shape.Indices[t + 1] + baseVertex, c = shape.Indices[t + 2] + baseVertex;
+                    int run = mirrored ? OtherRun : FacingRun(Data.Normals[a]);
+                    if (run == OtherRun)
+                    {
+                        runs[OtherRun].Add((ushort)a);
+                        runs[OtherRun].Add((ushort)b);
+                        runs[OtherRun].Add((ushort)c);
+                    }
+                    else facing[run].Add(new FacingTriangle(PlaneOf(a, b, c, run), (ushort)a, (ushort)b, (ushort)c));
                 }
             }
             bounds.Add(Data.Indices.Count);
-            foreach (List<ushort> run in runs)
+            for (int run = 0; run < Runs; run++)
             {
-                Data.Indices.AddRange(run);
+                if (run < OtherRun)
+                {
+                    // In order along the axis, so a frame finds the ones facing the camera by a binary search.
+                    facing[run].Sort(FacingTriangle.ByPlane);
+                    foreach (FacingTriangle t in facing[run])
+                    {
+                        Data.Indices.Add(t.A);
+                        Data.Indices.Add(t.B);
+                        Data.Indices.Add(t.C);
+                        Planes.Add(t.Plane);
+                    }
+                }
+                else
+                {
+                    Data.Indices.AddRange(runs[run]);
+                    for (int i = 0; i < runs[run].Count; i += 3) Planes.Add(0f);
+                }
                 bounds.Add(Data.Indices.Count);
             }
             Vector3 min = new(float.MaxValue), max = new(float.MinValue);
@@ -300,10 +349,21 @@ internal sealed class StaticBatch : IDisposable
             foreach (ushort i in shape.Indices) run.Add((ushort)(i + baseVertex));
         }
 
+        private static float Along(Vector3 p, int run) => run < 2 ? p.X : run < 4 ? p.Y : p.Z;
+
+        // Where the triangle's plane cuts its axis, rounded the safe way for the nearly flat: the corner nearest the
+        // side it is seen from, so no corner of a face that is drawn could count as past the eye.
+        private float PlaneOf(int a, int b, int c, int run)
+        {
+            float pa = Along(Data.Positions[a], run), pb = Along(Data.Positions[b], run), pc = Along(Data.Positions[c], run);
+            return run % 2 == 0 ? MathF.Min(pa, MathF.Min(pb, pc)) : MathF.Max(pa, MathF.Max(pb, pc));
+        }
+
         // The run of a flat face by its normal: one of the six axis directions, or the others.
         private static int FacingRun(Vector3 n)
         {
-            const float Axis = 0.9999f;
+            // Axis-aligned to within float noise (a quarter turn leaves about 1e-7): a face turned further goes with the others.
+            const float Axis = 0.999999f;
             if (n.X > Axis) return 0;
             if (n.X < -Axis) return 1;
             if (n.Y > Axis) return 2;
@@ -321,7 +381,7 @@ internal sealed class StaticBatch : IDisposable
             return 0.5f * (shape == MeshShape.Sphere ? MathF.Max(x, MathF.Max(y, z)) : MathF.Max(x, z));
         }
 
-        public Page Finish() => new(Data, texture, emissive, planes);
+        public Page Finish() => new(Data, Planes, texture, emissive, planes);
     }
 
     /// <summary>
@@ -336,9 +396,10 @@ internal sealed class StaticBatch : IDisposable
         private readonly Mesh litMesh, farMesh;
         private readonly string textureName;
 
-        public Page(MeshData data, string texture, bool emissive, bool planes)
+        public Page(MeshData data, List<float> trianglePlanes, string texture, bool emissive, bool planes)
         {
             indices = data.Indices.ToArray();
+            Planes = trianglePlanes.ToArray();
             lit = new ushort[indices.Length];
             farList = new ushort[indices.Length];
             textureName = texture;
@@ -351,6 +412,8 @@ internal sealed class StaticBatch : IDisposable
 
         public bool Emissive { get; }
         public bool Ground { get; }
+        /// <summary>Where each triangle lies along the axis it faces (see <see cref="PageBuilder.Planes"/>).</summary>
+        public float[] Planes { get; }
         public Texture2D Texture { get; private set; }
         public bool Opaque { get; private set; }
         public int LitCount { get; private set; }
