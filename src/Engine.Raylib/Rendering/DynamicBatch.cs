@@ -27,7 +27,8 @@ internal sealed unsafe class DynamicBatch : IDisposable
         for (int i = 0; i < groupList.Count; i++) groupList[i].Reset();
     }
 
-    public void Add(MeshRenderer r, in Matrix4x4 world, MeshData shape)
+    /// <summary>Adds a moving object's shape, moved into world space; of its triangles only those facing <paramref name="eye"/> are listed.</summary>
+    public void Add(MeshRenderer r, in Matrix4x4 world, MeshData shape, Vector3 eye)
     {
         if (!groups.TryGetValue((r.Texture, r.Emissive), out Group? group))
         {
@@ -38,7 +39,7 @@ internal sealed unsafe class DynamicBatch : IDisposable
         int pages = group.Pages.Count;
         Page page = group.PageFor(shape.VertexCount, shape.Indices.Count);
         PageCount += group.Pages.Count - pages;
-        page.Append(shape, world, r.TextureTiling, r.Color);
+        page.Append(shape, world, r.TextureTiling, r.Color, eye);
     }
 
     /// <summary>Uploads and draws this frame's pages; returns the number of draw calls, and their triangles.</summary>
@@ -135,7 +136,7 @@ internal sealed unsafe class DynamicBatch : IDisposable
             IndexCount = 0;
         }
 
-        public void Append(MeshData shape, in Matrix4x4 world, float tiling, Engine.Color color)
+        public void Append(MeshData shape, in Matrix4x4 world, float tiling, Engine.Color color, Vector3 eye)
         {
             Matrix4x4.Invert(world, out Matrix4x4 inverse);
             Matrix4x4 normalMatrix = Matrix4x4.Transpose(inverse);
@@ -155,10 +156,28 @@ internal sealed unsafe class DynamicBatch : IDisposable
                 texCoords[v * 2] = uv.X; texCoords[v * 2 + 1] = uv.Y;
                 colors[v * 4] = color.R; colors[v * 4 + 1] = color.G; colors[v * 4 + 2] = color.B; colors[v * 4 + 3] = color.A;
             }
+            // The driver would work each triangle through before finding it faces away; here that is one cross product.
+            // Wound counter-clockwise seen from in front (a mirrored object's inner faces, as the driver sees them too).
             List<ushort> si = shape.Indices;
-            for (int i = 0; i < si.Count; i++) indices[IndexCount + i] = (ushort)(si[i] + baseVertex);
+            int kept = IndexCount;
+            for (int i = 0; i < si.Count; i += 3)
+            {
+                int a = si[i] + baseVertex, b = si[i + 1] + baseVertex, c = si[i + 2] + baseVertex;
+                if (!FacesEye(a, b, c, eye)) continue;
+                indices[kept++] = (ushort)a;
+                indices[kept++] = (ushort)b;
+                indices[kept++] = (ushort)c;
+            }
             VertexCount += sp.Count;
-            IndexCount += si.Count;
+            IndexCount = kept;
+        }
+
+        private bool FacesEye(int a, int b, int c, Vector3 eye)
+        {
+            var pa = new Vector3(positions[a * 3], positions[a * 3 + 1], positions[a * 3 + 2]);
+            var pb = new Vector3(positions[b * 3], positions[b * 3 + 1], positions[b * 3 + 2]);
+            var pc = new Vector3(positions[c * 3], positions[c * 3 + 1], positions[c * 3 + 2]);
+            return TriangleFacing.Faces(pa, pb, pc, eye);
         }
 
         /// <summary>Copies the filled part into the GPU buffers; the returned mesh draws just that part.</summary>

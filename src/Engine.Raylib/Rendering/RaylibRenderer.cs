@@ -253,7 +253,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             float distanceSquared = Vector3.DistanceSquared(centre, eye);
             if (r.Color.A < 255) translucent.Add(new TranslucentDraw(r, distanceSquared));
             // A person's limbs past this are a few pixels across: half the segments look the same there.
-            else dynamicBatch.Add(r, world, (distanceSquared > LowDetailDistance * LowDetailDistance ? lowPrimitiveData : primitiveData)[(int)r.Shape]);
+            else dynamicBatch.Add(r, world, (distanceSquared > LowDetailDistance * LowDetailDistance ? lowPrimitiveData : primitiveData)[(int)r.Shape], eye);
         }
         LastDrawCalls += dynamicBatch.Draw(shader, material, textures, out int movingTriangles);
         LastTriangles += movingTriangles;
