@@ -166,11 +166,10 @@ internal sealed class StaticBatch : IDisposable
             // Of the faces looking along an axis, those whose plane lies past the camera look away from it: each such run is
             // in order along its axis, so the ones left to draw are a part of it found by a binary search.
             int listed = 0, runStart = -1, runEnd = -1;
-            for (int run = 0; run < Runs; run++)
+            for (int run = 0; run < OtherRun; run++)
             {
-                if (run == (low ? RoundRun : LowRun)) continue;
                 int s0 = bounds[c.Bounds + run], s1 = bounds[c.Bounds + run + 1];
-                if (run < OtherRun) FacingPart(page.Planes, run, eye, ref s0, ref s1);
+                FacingPart(page.Planes, run, eye, ref s0, ref s1);
                 if (s0 >= s1) continue;
                 // Neighbouring parts go in as one copy.
                 if (s0 == runEnd)
@@ -185,6 +184,10 @@ internal sealed class StaticBatch : IDisposable
             }
             if (runEnd > runStart) page.Add(runStart, runEnd - runStart, far, cellKeys[k]);
             listed += runEnd - runStart;
+            // The rest face every way: each triangle is tried against the eye.
+            listed += page.AddFacing(bounds[c.Bounds + OtherRun], bounds[c.Bounds + OtherRun + 1], far, cellKeys[k], eye);
+            int round = low ? LowRun : RoundRun;
+            listed += page.AddFacing(bounds[c.Bounds + round], bounds[c.Bounds + round + 1], far, cellKeys[k], eye);
             triangles += listed / 3;
         }
 
@@ -392,6 +395,9 @@ internal sealed class StaticBatch : IDisposable
     private sealed unsafe class Page : IDisposable
     {
         private readonly ushort[] indices;
+        // Each triangle's plane, its unit normal towards the side the triangle is seen from (by its winding, as the driver
+        // culls) and its offset: an eye with a negative distance to it sees the triangle's back.
+        private readonly Vector4[] facingPlanes;
         private readonly ushort[] lit, farList;
         private readonly Mesh litMesh, farMesh;
         private readonly string textureName;
@@ -400,6 +406,7 @@ internal sealed class StaticBatch : IDisposable
         {
             indices = data.Indices.ToArray();
             Planes = trianglePlanes.ToArray();
+            facingPlanes = FrontPlanes(data);
             lit = new ushort[indices.Length];
             farList = new ushort[indices.Length];
             textureName = texture;
@@ -445,6 +452,27 @@ internal sealed class StaticBatch : IDisposable
             }
         }
 
+        /// <summary>Lists the triangles of the index range [first, end) that face the eye; returns how many indices went in.</summary>
+        public int AddFacing(int first, int end, bool far, float distanceSquared, Vector3 eye)
+        {
+            if (first == end) return 0;
+            Nearest = MathF.Min(Nearest, distanceSquared);
+            ushort[] to = far ? farList : lit;
+            int at = far ? FarCount : LitCount, start = at;
+            for (int t = first / 3, last = end / 3; t < last; t++)
+            {
+                // Wholly behind the triangle's plane (by more than a tenth of a millimetre): the driver would cull it.
+                Vector4 plane = facingPlanes[t];
+                if (plane.X * eye.X + plane.Y * eye.Y + plane.Z * eye.Z + plane.W < -1e-4f) continue;
+                to[at++] = indices[t * 3];
+                to[at++] = indices[t * 3 + 1];
+                to[at++] = indices[t * 3 + 2];
+            }
+            if (far) FarCount = at;
+            else LitCount = at;
+            return at - start;
+        }
+
         /// <summary>Uploads one of this frame's lists; the mesh returned draws just those triangles.</summary>
         public Mesh Listed(bool far)
         {
@@ -454,6 +482,22 @@ internal sealed class StaticBatch : IDisposable
                 Raylib_cs.Raylib.UpdateMeshBuffer(mesh, Mesh.VboIdIndexIndices, list, count * sizeof(ushort), 0);
             mesh.TriangleCount = count / 3;
             return mesh;
+        }
+
+        private static Vector4[] FrontPlanes(MeshData data)
+        {
+            var planes = new Vector4[data.Indices.Count / 3];
+            for (int t = 0; t < planes.Length; t++)
+            {
+                Vector3 a = data.Positions[data.Indices[t * 3]], b = data.Positions[data.Indices[t * 3 + 1]], c = data.Positions[data.Indices[t * 3 + 2]];
+                Vector3 w = Vector3.Cross(b - a, c - a);
+                float length = w.Length();
+                // A triangle with no area has no side: it is never left out.
+                if (length < 1e-12f) continue;
+                Vector3 n = w / length;
+                planes[t] = new Vector4(n, -Vector3.Dot(n, a));
+            }
+            return planes;
         }
 
         private static float Height(MeshData data)
