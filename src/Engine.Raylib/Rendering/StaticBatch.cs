@@ -110,7 +110,7 @@ internal sealed class StaticBatch : IDisposable
     /// Narrows the index range [s0, s1) of a run of faces looking along one axis (ordered by their plane) to those facing
     /// the eye: looking along +axis, a face is seen from past its plane; looking along -axis, from before it.
     /// </summary>
-    private static void FacingPart(float[] planes, int run, Vector3 eye, ref int s0, ref int s1)
+    internal static void FacingPart(float[] planes, int run, Vector3 eye, ref int s0, ref int s1)
     {
         float at = run < 2 ? eye.X : run < 4 ? eye.Y : eye.Z;
         int first = s0 / 3, end = s1 / 3;
