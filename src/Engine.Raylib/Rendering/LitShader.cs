@@ -12,21 +12,26 @@ namespace LastFuse.Engine.Raylib.Rendering;
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
-    private const string VertexSource = """
+    // What both vertex programs take in and hand on.
+    private const string VertexInterface = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         in vec4 vertexColor;
         uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
-        uniform float tiling;
         uniform vec3 viewPosition;
         out vec3 fragOffset;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
         out vec4 fragColor;
+
+        """;
+
+    private const string VertexSource = VertexInterface + """
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform float tiling;
         void main()
         {
             fragOffset = vec3(matModel * vec4(vertexPosition, 1.0)) - viewPosition;
@@ -39,18 +44,7 @@ internal sealed class LitShader : IDisposable
 
     // Merged and streamed meshes are already in world space, their normals of unit length and their texture
     // coordinates tiled: the vertex work is one transform instead of three.
-    private const string WorldVertexSource = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
-        uniform mat4 mvp;
-        uniform vec3 viewPosition;
-        out vec3 fragOffset;
-        out vec2 fragTexCoord;
-        out vec3 fragNormal;
-        out vec4 fragColor;
+    private const string WorldVertexSource = VertexInterface + """
         void main()
         {
             fragOffset = vertexPosition - viewPosition;
