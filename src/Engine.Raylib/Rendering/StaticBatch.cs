@@ -11,12 +11,14 @@ namespace LastFuse.Engine.Raylib.Rendering;
 /// drawn with one call (a software renderer pays about 15 µs a draw call, far more than for the vertices of a cell).
 /// Pages standing on the ground are drawn before the ground pages, so the depth test turns hidden ground pixels away
 /// before they are shaded; cells wholly past the fog's end go in a second list of the page, drawn in the fog's colour.
+/// A cell lists only the faces the eye can see the front of (each frame, by a binary search for faces looking along
+/// an axis and face by face for the rest), and far round shapes with half their segments where that shows nowhere.
 /// Built once per scene; rebuilt when a member is destroyed, hidden or restyled, or when new static objects have appeared.
 /// </summary>
 internal sealed class StaticBatch : IDisposable
 {
     private const float CellSize = 12f;
-    // A cell no taller than this is ground (planes, paint, decals): drawn after what stands on it.
+    // A page no taller than this is ground (paint, decals; planes are ground anyway): drawn after what stands on it.
     private const float FlatHeight = 0.5f;
     // With half the segments (6 instead of 12), a round outline of radius r strays from the full one by up to
     // r (1 - cos(π/6)), 0.134 r: the fewer segments are drawn where that is under a pixel.
