@@ -43,9 +43,10 @@ internal sealed unsafe class DynamicBatch : IDisposable
     }
 
     /// <summary>Uploads and draws this frame's pages; returns the number of draw calls, and their triangles.</summary>
-    public int Draw(LitShader shader, Material material, TextureCache textures, out int triangles)
+    public int Draw(LitShader shader, TextureCache textures, out int triangles)
     {
         int calls = 0;
+        var draws = new WorldDraws();
         triangles = 0;
         for (int g = 0; g < groupList.Count; g++)
         {
@@ -58,16 +59,15 @@ internal sealed unsafe class DynamicBatch : IDisposable
             {
                 Page page = group.Pages[p];
                 if (page.IndexCount == 0) continue;
-                material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
-                material.Maps[(int)MaterialMapIndex.Albedo].Color = new Raylib_cs.Color(255, 255, 255, 255);
-                material.Shader = shader.WorldShader;
                 shader.SetWorldSurface(group.Emissive);
-                Raylib_cs.Raylib.DrawMesh(page.Upload(), material, Matrix4x4.Identity);
+                Mesh part = page.Upload();
+                draws.Draw(part, shader.WorldShader, texture, part.TriangleCount);
                 calls++;
                 triangles += page.IndexCount / 3;
             }
             if (opaque) Rlgl.EnableColorBlend();
         }
+        draws.Close();
         return calls;
     }
 

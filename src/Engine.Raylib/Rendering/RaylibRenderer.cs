@@ -255,9 +255,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             // A person's limbs past this are a few pixels across: half the segments look the same there.
             else dynamicBatch.Add(r, world, (distanceSquared > LowDetailDistance * LowDetailDistance ? lowPrimitiveData : primitiveData)[(int)r.Shape], eye);
         }
-        LastDrawCalls += dynamicBatch.Draw(shader, material, textures, out int movingTriangles);
+        LastDrawCalls += dynamicBatch.Draw(shader, textures, out int movingTriangles);
         LastTriangles += movingTriangles;
-        LastDrawCalls += staticBatch.Draw(frustum, eye, fogEnd, pixelsPerRadian, shader, material, textures, out int staticTriangles);
+        LastDrawCalls += staticBatch.Draw(frustum, eye, fogEnd, pixelsPerRadian, shader, textures, out int staticTriangles);
         LastTriangles += staticTriangles;
     }
 

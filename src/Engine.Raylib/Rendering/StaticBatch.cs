@@ -143,7 +143,7 @@ internal sealed class StaticBatch : IDisposable
 
     /// <summary>Draws the cells the camera can see, a page at a time; returns the draw calls made, and the triangles.</summary>
     /// <param name="pixelsPerRadian">How many pixels of the view one radian spans at its centre (the view's height / 2 / tan(fov / 2)).</param>
-    public unsafe int Draw(in Frustum frustum, Vector3 eye, float fogEnd, float pixelsPerRadian, LitShader shader, Material material, TextureCache textures, out int triangles)
+    public unsafe int Draw(in Frustum frustum, Vector3 eye, float fogEnd, float pixelsPerRadian, LitShader shader, TextureCache textures, out int triangles)
     {
         triangles = 0;
         for (int p = 0; p < pages.Count; p++) pages[p].BeginFrame(textures);
@@ -204,6 +204,7 @@ internal sealed class StaticBatch : IDisposable
         Array.Sort(pageKeys, pageOrder, 0, drawing);
 
         int calls = 0;
+        var draws = new WorldDraws();
         bool blending = true;
         for (int pass = 0; pass < 2; pass++)
         {
@@ -220,15 +221,13 @@ internal sealed class StaticBatch : IDisposable
                     else Rlgl.DisableColorBlend();
                     blending = blend;
                 }
-                Material m = material;
-                m.Shader = far ? shader.FarShader : shader.WorldShader;
-                m.Maps[(int)MaterialMapIndex.Albedo].Texture = page.Texture;
-                m.Maps[(int)MaterialMapIndex.Albedo].Color = new Raylib_cs.Color(255, 255, 255, 255);
                 shader.SetWorldSurface(page.Emissive);
-                Raylib_cs.Raylib.DrawMesh(page.Listed(far), m, Matrix4x4.Identity);
+                Mesh listed = page.Listed(far);
+                draws.Draw(listed, far ? shader.FarShader : shader.WorldShader, page.Texture, listed.TriangleCount);
                 calls++;
             }
         }
+        draws.Close();
         if (!blending) Rlgl.EnableColorBlend();
         return calls;
     }
