@@ -128,6 +128,36 @@ internal sealed class StaticBatch : IDisposable
         else s0 = lo * 3;
     }
 
+    /// <summary>Lists a visible cell's faces that the eye sees the front of into its page; returns how many indices went in.</summary>
+    private int ListCell(in Cell c, Page page, float distanceSquared, bool low, bool far, Vector3 eye)
+    {
+        // Of the faces looking along an axis, those whose plane lies past the camera look away from it: each such run is
+        // in order along its axis, so the ones left to draw are a part of it found by a binary search.
+        int listed = 0, runStart = -1, runEnd = -1;
+        for (int run = 0; run < OtherRun; run++)
+        {
+            int s0 = bounds[c.Bounds + run], s1 = bounds[c.Bounds + run + 1];
+            FacingPart(page.Planes, run, eye, ref s0, ref s1);
+            if (s0 >= s1) continue;
+            // Neighbouring parts go in as one copy.
+            if (s0 == runEnd)
+            {
+                runEnd = s1;
+                continue;
+            }
+            if (runEnd > runStart) page.Add(runStart, runEnd - runStart, far, distanceSquared);
+            listed += runEnd - runStart;
+            runStart = s0;
+            runEnd = s1;
+        }
+        if (runEnd > runStart) page.Add(runStart, runEnd - runStart, far, distanceSquared);
+        listed += runEnd - runStart;
+        // The rest face every way: each triangle is tried against the eye.
+        listed += page.AddFacing(bounds[c.Bounds + OtherRun], bounds[c.Bounds + OtherRun + 1], far, distanceSquared, eye);
+        int round = low ? LowRun : RoundRun;
+        return listed + page.AddFacing(bounds[c.Bounds + round], bounds[c.Bounds + round + 1], far, distanceSquared, eye);
+    }
+
     /// <summary>Shapes whose outline is made of segments: they have a version with fewer.</summary>
     private static bool IsRound(MeshShape shape) => shape is MeshShape.Sphere or MeshShape.Cylinder or MeshShape.Capsule or MeshShape.Cone;
 
@@ -165,32 +195,7 @@ internal sealed class StaticBatch : IDisposable
             // The outlines' difference in pixels, 0.134 r × pixels per radian / distance, under one.
             bool low = cellKeys[k] > OutlineError * OutlineError * c.RoundRadiusSquared * pixelsPerRadian * pixelsPerRadian;
             bool far = cellKeys[k] > farSquared && page.Opaque;
-            // Of the faces looking along an axis, those whose plane lies past the camera look away from it: each such run is
-            // in order along its axis, so the ones left to draw are a part of it found by a binary search.
-            int listed = 0, runStart = -1, runEnd = -1;
-            for (int run = 0; run < OtherRun; run++)
-            {
-                int s0 = bounds[c.Bounds + run], s1 = bounds[c.Bounds + run + 1];
-                FacingPart(page.Planes, run, eye, ref s0, ref s1);
-                if (s0 >= s1) continue;
-                // Neighbouring parts go in as one copy.
-                if (s0 == runEnd)
-                {
-                    runEnd = s1;
-                    continue;
-                }
-                if (runEnd > runStart) page.Add(runStart, runEnd - runStart, far, cellKeys[k]);
-                listed += runEnd - runStart;
-                runStart = s0;
-                runEnd = s1;
-            }
-            if (runEnd > runStart) page.Add(runStart, runEnd - runStart, far, cellKeys[k]);
-            listed += runEnd - runStart;
-            // The rest face every way: each triangle is tried against the eye.
-            listed += page.AddFacing(bounds[c.Bounds + OtherRun], bounds[c.Bounds + OtherRun + 1], far, cellKeys[k], eye);
-            int round = low ? LowRun : RoundRun;
-            listed += page.AddFacing(bounds[c.Bounds + round], bounds[c.Bounds + round + 1], far, cellKeys[k], eye);
-            triangles += listed / 3;
+            triangles += ListCell(c, page, cellKeys[k], low, far, eye) / 3;
         }
 
         int drawing = 0;
