@@ -36,8 +36,7 @@ public sealed partial class GameController
 
     // "Time Left: N" for every N up to the longest timer seen (within an hour), made all at once the first time, so
     // the countdown itself never makes a string.
-    private static string[] timeLeftTexts = [];
-    private const int CachedTimeLeft = 3600;
+    private static readonly NumberTexts TimeLeftTexts = new(static seconds => "Time Left: " + seconds.ToString(CultureInfo.InvariantCulture), 3600);
 
     /// <summary>Announces the bomb; it appears and starts counting 4 or 5 s later.</summary>
     public void Plant_Bomb()
@@ -94,22 +93,7 @@ public sealed partial class GameController
         int shown = ShownSeconds(secondsLeft);
         if (ref_bombTimerText is null || shown == shownSecond) return;
         shownSecond = shown;
-        ref_bombTimerText.Value = TimeLeftText(shown);
-    }
-
-    private static string TimeLeftText(int seconds)
-    {
-        if (seconds < 0 || seconds >= CachedTimeLeft) return "Time Left: " + seconds.ToString(CultureInfo.InvariantCulture);
-        // Read once: another context on another thread may be growing the table at the same time.
-        string[] texts = timeLeftTexts;
-        if (seconds >= texts.Length)
-        {
-            var grown = new string[seconds + 1];
-            Array.Copy(texts, grown, texts.Length);
-            for (int i = texts.Length; i < grown.Length; i++) grown[i] = "Time Left: " + i.ToString(CultureInfo.InvariantCulture);
-            timeLeftTexts = texts = grown;
-        }
-        return texts[seconds];
+        ref_bombTimerText.Value = TimeLeftTexts.Get(shown);
     }
 
     private void ShowBombMessage(string message)

@@ -3,6 +3,7 @@ using System.Globalization;
 using LastFuse.Engine;
 using LastFuse.Engine.Routines;
 using LastFuse.Engine.UI;
+using LastFuse.Game.Core;
 
 namespace LastFuse.Game.Mission;
 
@@ -96,25 +97,11 @@ public sealed partial class GameController
 
     // The score's text for every multiple of a kill's points up to the highest seen, grown in one go, so a scored kill
     // makes no string.
-    private static string[] scoreTexts = [];
     private const int KillPoints = 20;
-    private const int CachedScores = 1000;
+    private static readonly NumberTexts ScoreSteps = new(static step => (step * KillPoints).ToString(CultureInfo.InvariantCulture), 1000, minimum: 64, doubles: true);
 
-    private static string ScoreText(int value)
-    {
-        int step = value / KillPoints;
-        if (value < 0 || value % KillPoints != 0 || step >= CachedScores) return value.ToString(CultureInfo.InvariantCulture);
-        // Read once: another context on another thread may be growing the table at the same time.
-        string[] texts = scoreTexts;
-        if (step >= texts.Length)
-        {
-            var grown = new string[Math.Min(CachedScores, Math.Max(step + 1, Math.Max(64, 2 * texts.Length)))];
-            Array.Copy(texts, grown, texts.Length);
-            for (int i = texts.Length; i < grown.Length; i++) grown[i] = (i * KillPoints).ToString(CultureInfo.InvariantCulture);
-            scoreTexts = texts = grown;
-        }
-        return texts[step];
-    }
+    private static string ScoreText(int value) =>
+        value >= 0 && value % KillPoints == 0 ? ScoreSteps.Get(value / KillPoints) : value.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>Turns a pending `addScore` into a pop-up and 20 points.</summary>
     public void addScoreMethod()

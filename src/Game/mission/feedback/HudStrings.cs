@@ -1,4 +1,5 @@
 using System.Globalization;
+using LastFuse.Game.Core;
 
 namespace LastFuse.Game.Mission.Feedback;
 
@@ -11,30 +12,23 @@ public static class HudStrings
 {
     public const int Cached = 1000;
 
-    private static readonly Lazy<string[]> MetreTexts = new(() => Fill(static m => m.ToString(CultureInfo.InvariantCulture) + " m"));
+    private static readonly NumberTexts MetreTexts = new(static m => m.ToString(CultureInfo.InvariantCulture) + " m", Cached, minimum: Cached);
     private static readonly string FarAway = (Cached - 1).ToString(CultureInfo.InvariantCulture) + "+ m";
-    private static readonly Lazy<string[]> ClockTexts = new(() => Fill(static s =>
-        (s / 60).ToString(CultureInfo.InvariantCulture) + ":" + (s % 60).ToString("00", CultureInfo.InvariantCulture)));
+    private static readonly NumberTexts ClockTexts = new(static s =>
+        (s / 60).ToString(CultureInfo.InvariantCulture) + ":" + (s % 60).ToString("00", CultureInfo.InvariantCulture), Cached, minimum: Cached);
 
     /// <summary>Whole metres, "34 m".</summary>
     public static string Metres(int m)
     {
         m = Math.Max(0, m);
         if (m >= Cached) return FarAway;
-        return MetreTexts.Value[m];
+        return MetreTexts.Get(m);
     }
 
     /// <summary>Minutes and seconds, "1:05"; negative times read as 0:00.</summary>
     public static string Clock(int seconds)
     {
         seconds = Math.Clamp(seconds, 0, Cached - 1);
-        return ClockTexts.Value[seconds];
-    }
-
-    private static string[] Fill(Func<int, string> text)
-    {
-        var table = new string[Cached];
-        for (int i = 0; i < Cached; i++) table[i] = text(i);
-        return table;
+        return ClockTexts.Get(seconds);
     }
 }
