@@ -70,7 +70,7 @@ public sealed class EventAllocationBenchmark : IBenchmark
 
     private sealed class Fight(EngineContext context, GameController mission)
     {
-        private readonly List<Packages.Combat.DamageHandler> hitBoxes = new(64);
+        private readonly FightEvents events = new(context);
         private readonly StringBuilder line = new();
 
         /// <summary>Runs the frames, keeping the player standing; says which of them allocated.</summary>
@@ -106,25 +106,7 @@ public sealed class EventAllocationBenchmark : IBenchmark
         /// The longest-serving terrorist who is not a rocket gunner (so one stays to fire) takes a deadly hit on one of
         /// its hit boxes; the bytes of the hit itself.
         /// </summary>
-        public long ShootOne()
-        {
-            IReadOnlyList<GameObject> all = context.Objects.All;
-            for (int i = 0; i < all.Count; i++)
-            {
-                if (all[i].Name == SceneNames.RocketGunnerCopy ||
-                    all[i].GetComponent<EnemyController>() is not { isAlive: true, ref_enemeyBehavior: EnemyType.Aggressive } soldier) continue;
-                hitBoxes.Clear();
-                soldier.Transform.Root.GameObject.GetComponentsInChildren(hitBoxes);
-                foreach (Packages.Combat.DamageHandler box in hitBoxes)
-                {
-                    if (box.IsDead || box.EnemySoldier is null) continue;
-                    long before = GC.GetAllocatedBytesForCurrentThread();
-                    box.Damage(1e6f);
-                    return GC.GetAllocatedBytesForCurrentThread() - before;
-                }
-            }
-            return -1;
-        }
+        public long ShootOne() => events.ShootOne(spareRocketGunners: true, out _);
 
         /// <summary>
         /// The first rocket gunner alive and armed launches, as when its tube sees the player; while none can, the
@@ -134,23 +116,9 @@ public sealed class EventAllocationBenchmark : IBenchmark
         {
             for (int wait = 0; wait < 1200; wait++)
             {
-                long bytes = TryLaunch();
+                long bytes = events.TryLaunch();
                 if (bytes >= 0) return bytes;
                 Frames(1);
-            }
-            return -1;
-        }
-
-        private long TryLaunch()
-        {
-            IReadOnlyList<GameObject> all = context.Objects.All;
-            for (int i = 0; i < all.Count; i++)
-            {
-                if (all[i].Name != SceneNames.RocketGunnerCopy ||
-                    all[i].GetComponent<EnemyController>() is not { isAlive: true, ref_weaponlauncher: { } tube }) continue;
-                if (tube.GetComponent<Packages.Kit.Missiles.MissileLauncher>() is not { } launcher) continue;
-                long before = GC.GetAllocatedBytesForCurrentThread();
-                if (launcher.Shoot() is not null) return GC.GetAllocatedBytesForCurrentThread() - before;
             }
             return -1;
         }

@@ -117,7 +117,7 @@ public sealed class RenderBenchmark : IBenchmark
         private GameController? mission;
         private float startYaw;
         private double nextKill, nextRocket;
-        private readonly List<Packages.Combat.DamageHandler> hitBoxes = new(64);
+        private readonly FightEvents fight = new(context);
 
         public void BeforeFrame()
         {
@@ -232,40 +232,16 @@ public sealed class RenderBenchmark : IBenchmark
         }
 
         /// <summary>
-        /// The longest-serving terrorist takes a deadly hit on one of its hit boxes, as from the player's gun (its
-        /// death then follows the game's own delay). Finding it allocates nothing: what the game does is all counted.
+        /// A terrorist shot dead, as from the player's gun; finding its hit boxes is the benchmark's, not counted as the
+        /// game allocating.
         /// </summary>
         private void ShootOne()
         {
-            IReadOnlyList<GameObject> all = context.Objects.All;
-            for (int i = 0; i < all.Count; i++)
-            {
-                if (all[i].GetComponent<Game.Actors.EnemyController>() is not { isAlive: true, ref_enemeyBehavior: Game.Actors.EnemyType.Aggressive } soldier) continue;
-                hitBoxes.Clear();
-                long before = GC.GetAllocatedBytesForCurrentThread();
-                soldier.Transform.Root.GameObject.GetComponentsInChildren(hitBoxes);
-                // The children's enumerators are the benchmark's, not the game's.
-                allocatedAtFrame += GC.GetAllocatedBytesForCurrentThread() - before;
-                foreach (Packages.Combat.DamageHandler box in hitBoxes)
-                {
-                    if (box.IsDead || box.EnemySoldier is null) continue;
-                    box.Damage(1e6f);
-                    return;
-                }
-            }
+            fight.ShootOne(spareRocketGunners: false, out long lookupBytes);
+            allocatedAtFrame += lookupBytes;
         }
 
-        /// <summary>The first rocket gunner alive launches, as when its tube sees the player.</summary>
-        private void FireRocket()
-        {
-            IReadOnlyList<GameObject> all = context.Objects.All;
-            for (int i = 0; i < all.Count; i++)
-            {
-                if (all[i].Name != Game.Actors.SceneNames.RocketGunnerCopy ||
-                    all[i].GetComponent<Game.Actors.EnemyController>() is not { isAlive: true, ref_weaponlauncher: { } tube }) continue;
-                if (tube.GetComponent<Packages.Kit.Missiles.MissileLauncher>()?.Shoot() is not null) return;
-            }
-        }
+        private void FireRocket() => fight.TryLaunch();
 
         private void Record(long now)
         {
