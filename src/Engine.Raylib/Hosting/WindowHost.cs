@@ -28,6 +28,9 @@ public sealed class WindowHost
     private int settingsVersion = -1;
     private int appliedCap = -1, appliedWidth, appliedHeight;
     private bool appliedVSync, appliedFullscreen;
+    // The monitor's size is asked of the window system only now and then (see UpdateScreen).
+    private long monitorAskedAt = -1;
+    private (int Width, int Height, bool Fullscreen) monitorAskedFor;
 
     public WindowHost(EngineContext context, WindowOptions options)
     {
@@ -266,12 +269,20 @@ public sealed class WindowHost
 
     private void UpdateScreen()
     {
-        int monitor = Raylib_cs.Raylib.GetCurrentMonitor();
-        context.Screen.MonitorWidth = Raylib_cs.Raylib.GetMonitorWidth(monitor);
-        context.Screen.MonitorHeight = Raylib_cs.Raylib.GetMonitorHeight(monitor);
         context.Screen.Width = Raylib_cs.Raylib.GetScreenWidth();
         context.Screen.Height = Raylib_cs.Raylib.GetScreenHeight();
         context.Screen.IsFullscreen = Raylib_cs.Raylib.IsWindowFullscreen();
+        // Which monitor the window is on, and its size, are round trips to the window system (about 1 ms a frame
+        // under X, as much as a whole empty frame): asked when the window changes and otherwise once a second,
+        // soon enough after the window is dragged to another monitor.
+        var shape = (context.Screen.Width, context.Screen.Height, context.Screen.IsFullscreen);
+        long now = Stopwatch.GetTimestamp();
+        if (monitorAskedAt >= 0 && shape == monitorAskedFor && now - monitorAskedAt < Stopwatch.Frequency) return;
+        monitorAskedFor = shape;
+        monitorAskedAt = now;
+        int monitor = Raylib_cs.Raylib.GetCurrentMonitor();
+        context.Screen.MonitorWidth = Raylib_cs.Raylib.GetMonitorWidth(monitor);
+        context.Screen.MonitorHeight = Raylib_cs.Raylib.GetMonitorHeight(monitor);
     }
 
     private void ToggleFullscreen()
