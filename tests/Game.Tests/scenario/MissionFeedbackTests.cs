@@ -274,46 +274,54 @@ public sealed class MissionFeedbackTests : IDisposable
     [InlineData(0f)]
     [InlineData(7f)]
     [InlineData(-20f)]
-    public void No_compass_label_is_drawn_cut_by_the_strip_s_ends(float yaw)
+    public void Nothing_of_the_compass_is_drawn_past_the_strip_s_ends_and_no_label_is_cut(float yaw)
     {
         run.PressStart();
         run.PutFeetAt(new Vector3(0f, 0f, 0f));
         Vector3 ahead = Vector3.Transform(new Vector3(0f, 0f, 50f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathF.PI / 180f));
         run.Face(ahead);
         host.Step();
-        var painter = new ClipCheckingPainter();
+        UiSystem ui = UiSystem.Of(Context);
+        Assert.True(ui.TryGetRect(Hud<CompassStrip>().GameObject, out UiRect strip));
+        var painter = new SpanRecordingPainter();
 
-        ((Engine.Rendering.IScreenLayer)UiSystem.Of(Context)).DrawScreen(Context, painter);
+        ((Engine.Rendering.IScreenLayer)ui).DrawScreen(Context, painter);
 
-        Assert.Contains(painter.ClippedTexts, t => t.Text == "N");
-        Assert.All(painter.ClippedTexts, t => Assert.True(t.X >= t.ClipX && t.X + t.Width <= t.ClipRight, $"'{t.Text}' at {t.X}..{t.X + t.Width} crosses {t.ClipX}..{t.ClipRight}"));
+        // What is drawn across the strip's height belongs to it (nothing else of the HUD sits there).
+        List<SpanRecordingPainter.Drawn> inStrip = painter.Spans.FindAll(d => d.Y > strip.Y && d.Y < strip.Bottom && d.Right > strip.X - 40f && d.X < strip.Right + 40f);
+        Assert.Contains(inStrip, d => d.Text == "N");
+        Assert.Contains(inStrip, d => d.Text is null);
+        Assert.All(inStrip, d => Assert.True(d.X >= strip.X && d.Right <= strip.Right, $"'{d.Text ?? "a line"}' at {d.X}..{d.Right} crosses {strip.X}..{strip.Right}"));
     }
 
-    /// <summary>Keeps the text drawn inside a clip, with the clip's ends; measures each letter as half its size wide.</summary>
-    private sealed class ClipCheckingPainter : Engine.Rendering.IPainter2D
+    /// <summary>Keeps where each text and line is drawn across; measures each letter as half its size wide.</summary>
+    private sealed class SpanRecordingPainter : Engine.Rendering.IPainter2D
     {
-        public readonly record struct ClippedText(string Text, float X, float Width, float ClipX, float ClipRight);
+        public readonly record struct Drawn(string? Text, float X, float Right, float Y);
 
-        private readonly Stack<(float X, float Right)> clips = new();
-        public List<ClippedText> ClippedTexts { get; } = new();
+        public List<Drawn> Spans { get; } = new();
         public int Width => 1280;
         public int Height => 720;
 
         public void DrawText(string text, string font, float size, float x, float y, Color color)
         {
-            if (clips.Count > 0 && color.A > 0) ClippedTexts.Add(new(text, x, MeasureText(text, font, size).X, clips.Peek().X, clips.Peek().Right));
+            if (color.A > 0) Spans.Add(new(text, x, x + MeasureText(text, font, size).X, y + size * 0.5f));
+        }
+
+        public void DrawLine(float x0, float y0, float x1, float y1, float thickness, Color color)
+        {
+            if (color.A > 0) Spans.Add(new(null, MathF.Min(x0, x1) - thickness * 0.5f, MathF.Max(x0, x1) + thickness * 0.5f, (y0 + y1) * 0.5f));
         }
 
         public Vector2 MeasureText(string text, string font, float size) => new(text.Length * size * 0.5f, size);
-        public void PushClip(float x, float y, float w, float h) => clips.Push((x, x + w));
-        public void PopClip() => clips.Pop();
+        public void PushClip(float x, float y, float w, float h) { }
+        public void PopClip() { }
         public void FillRect(float x, float y, float w, float h, Color color) { }
         public void FillRoundedRect(float x, float y, float w, float h, float radius, Color color) { }
         public void DrawRectOutline(float x, float y, float w, float h, float thickness, Color color) { }
         public void DrawTexture(string texture, float x, float y, float w, float h, Color tint) { }
         public void DrawTextureRegion(string texture, float u0, float v0, float u1, float v1, float x, float y, float w, float h, Color tint) { }
         public void FillCircleSector(float cx, float cy, float radius, float startDegrees, float endDegrees, Color color) { }
-        public void DrawLine(float x0, float y0, float x1, float y1, float thickness, Color color) { }
     }
 
     [Fact]

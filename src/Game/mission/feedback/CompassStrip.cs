@@ -75,8 +75,10 @@ public sealed class CompassStrip : PaintedGraphic
         if (mission is null || !mission.Stats.Started) return;
         float cx = rect.X + rect.Width * 0.5f, half = rect.Width * 0.5f;
         painter.FillRoundedRect(rect.X, rect.Y, rect.Width, rect.Height, 6f * scale, Faded(HudPalette.Plate, alpha));
-        painter.PushClip(rect.X, rect.Y, rect.Width, rect.Height);
+        // Nothing is drawn past the strip's ends, so it needs no clip: a clip would hand the screen layers drawn so
+        // far to the renderer twice a frame, each time at a draw call's cost.
         float px = 14f * scale;
+        float tickInset = 0.75f * scale;
         // Ticks every 15 degrees from the one left of the strip's start.
         int first = (int)MathF.Floor((Heading - HalfSpan) / 15f);
         int last = (int)MathF.Ceiling((Heading + HalfSpan) / 15f);
@@ -97,7 +99,8 @@ public sealed class CompassStrip : PaintedGraphic
                 float fade = alpha * MathF.Min(1f, room / (EdgeFade * scale));
                 painter.DrawText(label, font, px, x - w * 0.5f, rect.Y + 3f * scale, Faded(cardinal ? HudPalette.Text : HudPalette.Secondary, fade));
             }
-            else painter.DrawLine(x, rect.Y + 6f * scale, x, rect.Y + 14f * scale, 1.5f * scale, Faded(HudPalette.Secondary, alpha));
+            else if (x - tickInset >= rect.X && x + tickInset <= rect.Right)
+                painter.DrawLine(x, rect.Y + 6f * scale, x, rect.Y + 14f * scale, 1.5f * scale, Faded(HudPalette.Secondary, alpha));
         }
         // The middle: where the view points.
         painter.DrawLine(cx, rect.Bottom - 12f * scale, cx, rect.Bottom, 2f * scale, Faded(HudPalette.Text, alpha));
@@ -127,7 +130,6 @@ public sealed class CompassStrip : PaintedGraphic
             float w = painter.MeasureText(ObjectiveMarkers.SiteLetter, Text.BoldFont, 10f * scale).X;
             painter.DrawText(ObjectiveMarkers.SiteLetter, Text.BoldFont, 10f * scale, x - w * 0.5f, markY - 6f * scale, Faded(HudPalette.Text, alpha));
         }
-        painter.PopClip();
     }
 
     // Beyond the half-span a marker waits at the end it is nearest to.
