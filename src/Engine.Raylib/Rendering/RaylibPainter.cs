@@ -117,8 +117,21 @@ internal sealed unsafe class RaylibPainter : IPainter2D
     public void FillCircleSector(float cx, float cy, float radius, float startDegrees, float endDegrees, Color color)
     {
         if (radius <= 0 || startDegrees == endDegrees) return;
-        int segments = Math.Clamp((int)(MathF.Abs(endDegrees - startDegrees) / 6f), 4, 90);
-        Raylib_cs.Raylib.DrawCircleSector(new Vector2(cx, cy), radius, startDegrees, endDegrees, segments, Convert(color));
+        Raylib_cs.Raylib.DrawCircleSector(new Vector2(cx, cy), radius, startDegrees, endDegrees, ArcSegments(radius, endDegrees - startDegrees), Convert(color));
+    }
+
+    /// <summary>
+    /// How many straight pieces draw an arc so that none strays from it by more than a quarter of a pixel (a piece
+    /// spanning θ strays by r (1 - cos(θ/2))): a 7 px marker ring takes 12 for its full turn, not 60. Each piece is
+    /// a triangle the software renderer sets up on the main thread, and the HUD's circles were most of its triangles.
+    /// </summary>
+    internal static int ArcSegments(float radius, float degrees)
+    {
+        const float Error = 0.25f;
+        float cosHalf = 1f - Error / radius;
+        float step = cosHalf <= 0f ? MathF.PI : 2f * MathF.Acos(cosHalf);
+        float fullTurn = 2f * MathF.PI / step;
+        return Math.Clamp((int)MathF.Ceiling(fullTurn * MathF.Abs(degrees) / 360f), 4, 90);
     }
 
     public void DrawLine(float x0, float y0, float x1, float y1, float thickness, Color color) =>
