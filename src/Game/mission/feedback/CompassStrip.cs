@@ -78,6 +78,7 @@ public sealed class CompassStrip : PaintedGraphic
         // Nothing is drawn past the strip's ends, so it needs no clip: a clip would hand the screen layers drawn so
         // far to the renderer twice a frame, each time at a draw call's cost.
         float px = 14f * scale;
+        // A tick is 1.5 px wide: it is drawn only where all of it lies on the strip.
         float tickInset = 0.75f * scale;
         // Ticks every 15 degrees from the one left of the strip's start.
         int first = (int)MathF.Floor((Heading - HalfSpan) / 15f);
