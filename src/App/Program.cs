@@ -180,7 +180,7 @@ namespace LastFuse.App
             }
             if (host.FramesRun > 0 && host.SecondsRun > 0)
             {
-                string allocation = host.BytesPerSteadyFrame >= 0 ? $", {host.BytesPerSteadyFrame:0.#} bytes allocated per frame after the first {WindowHost.WarmupFrames}" : "";
+                string allocation = host.BytesPerSteadyFrame >= 0 ? $", {host.BytesPerSteadyFrame:0.#} bytes allocated per frame after the last scene's first {WindowHost.WarmupFrames}" : "";
                 report($"Ran {host.FramesRun} frames in {host.SecondsRun:0.00} s ({host.FramesRun / host.SecondsRun:0} fps{allocation}).");
                 if (host.MillisecondsToFirstFrame >= 0) report($"First frame shown {host.MillisecondsToFirstFrame:0} ms after the process started.");
             }

@@ -57,6 +57,17 @@ public sealed class WindowSmokeTests : IDisposable
     }
 
     [WindowFact]
+    public void A_level_reached_through_the_menu_allocates_nothing_a_frame_once_its_scene_has_settled()
+    {
+        // --level goes through the menu and loads the level at frame 120; the figure counts the level's frames only.
+        File.WriteAllText(Path.Combine(dir, "settings.json"), """{ "ads.loadDelaySeconds": 600 }""");
+        AppProcess.Result run = AppProcess.RunInWindow("--level", "2:1", "--frames", "480", "--prefs", Path.Combine(dir, "prefs.json"));
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Contains(" fps, 0 bytes allocated per frame after the last scene's first 120)", run.Stdout);
+    }
+
+    [WindowFact]
     public void A_start_scene_that_cannot_be_read_while_the_window_opens_ends_the_run_with_its_errors()
     {
         string copy = Path.Combine(dir, "game");

@@ -42,7 +42,10 @@ public sealed class WindowHost
     public long FramesRun { get; private set; }
     public double SecondsRun { get; private set; }
 
-    /// <summary>Bytes allocated on the main thread per frame after the first <see cref="WarmupFrames"/>; -1 if the run was shorter.</summary>
+    /// <summary>
+    /// Bytes allocated on the main thread per frame once the last scene shown has run its first <see cref="WarmupFrames"/>
+    /// (a run that goes from the menu into a level counts the level's steady frames, not its load); -1 if it ran no more.
+    /// </summary>
     public double BytesPerSteadyFrame { get; private set; } = -1;
 
     /// <summary>Frames left out of the allocation figure: first loads of textures, fonts and merged meshes.</summary>
@@ -124,7 +127,8 @@ public sealed class WindowHost
         context.Renderer = Renderer = renderer;
         int result = 0;
         var clock = Stopwatch.StartNew();
-        long allocatedAtWarm = 0, allocatedAtEnd = -1;
+        long allocatedAtWarm = 0, allocatedAtEnd = -1, steadyFrom = WarmupFrames;
+        Engine.Scenes.Scene? lastScene = null;
         try
         {
             FramesRun = 0;
@@ -155,7 +159,12 @@ public sealed class WindowHost
                 }
                 context.RunFrame(options.FixedFrameTime > 0f ? options.FixedFrameTime : Raylib_cs.Raylib.GetFrameTime());
                 FramesRun++;
-                if (FramesRun == WarmupFrames) allocatedAtWarm = GC.GetAllocatedBytesForCurrentThread();
+                if (!ReferenceEquals(context.Scenes.Active, lastScene))
+                {
+                    lastScene = context.Scenes.Active;
+                    steadyFrom = FramesRun - 1 + WarmupFrames;
+                }
+                if (FramesRun == steadyFrom) allocatedAtWarm = GC.GetAllocatedBytesForCurrentThread();
                 bool last = options.MaxFrames > 0 && FramesRun >= options.MaxFrames;
                 // Read before the screenshot, which is a one-off and no part of a steady frame.
                 if (last) allocatedAtEnd = GC.GetAllocatedBytesForCurrentThread();
@@ -174,8 +183,8 @@ public sealed class WindowHost
         finally
         {
             SecondsRun = clock.Elapsed.TotalSeconds;
-            if (FramesRun > WarmupFrames)
-                BytesPerSteadyFrame = ((allocatedAtEnd >= 0 ? allocatedAtEnd : GC.GetAllocatedBytesForCurrentThread()) - allocatedAtWarm) / (double)(FramesRun - WarmupFrames);
+            if (FramesRun > steadyFrom)
+                BytesPerSteadyFrame = ((allocatedAtEnd >= 0 ? allocatedAtEnd : GC.GetAllocatedBytesForCurrentThread()) - allocatedAtWarm) / (double)(FramesRun - steadyFrom);
             context.Renderer = previousRenderer;
             Renderer = null;
             renderer.Dispose();
