@@ -34,14 +34,10 @@ internal sealed class MeshData
         Indices.Add((ushort)c);
     }
 
-    /// <summary>Appends another mesh moved by a world matrix, with its UVs scaled and its vertices coloured.</summary>
-    public void Append(MeshData source, in Matrix4x4 world, float tiling, Color color)
-    {
-        int baseIndex = AppendVertices(source, world, tiling, color);
-        foreach (ushort index in source.Indices) Indices.Add((ushort)(index + baseIndex));
-    }
-
-    /// <summary>Appends another mesh's vertices alone (moved, UVs scaled, coloured); returns where they start. Its triangles are the caller's to add.</summary>
+    /// <summary>
+    /// Appends another mesh's vertices moved by a world matrix, with their UVs scaled and coloured; returns where they
+    /// start. Its triangles are the caller's to add (a merged mesh sorts them by the way they face).
+    /// </summary>
     public int AppendVertices(MeshData source, in Matrix4x4 world, float tiling, Color color)
     {
         if (VertexCount + source.VertexCount > MaxVertices) throw new InvalidOperationException("Merged mesh would exceed 65 535 vertices.");

@@ -20,7 +20,7 @@ public class FaceCullingTests
         var eye = new Vector3(x, y, z);
         Assert.Equal(faces, TriangleFacing.Faces(A, B, C, eye));
         // Wound the other way round, the same eye sees its back (a mirrored object's outer faces).
-        if (z != 0f && MathF.Abs(z) > 0.1f) Assert.Equal(!faces, TriangleFacing.Faces(A, C, B, eye));
+        if (MathF.Abs(z) > 0.1f) Assert.Equal(!faces, TriangleFacing.Faces(A, C, B, eye));
     }
 
     [Theory]
