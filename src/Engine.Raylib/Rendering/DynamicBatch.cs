@@ -6,7 +6,8 @@ namespace LastFuse.Engine.Raylib.Rendering;
 
 /// <summary>
 /// The moving opaque objects of one frame, moved into world space on the CPU and streamed into a few shared meshes,
-/// one draw per texture and emissive flag. A software renderer pays far more per draw call than per vertex
+/// one draw per texture, emissive flag and round-or-flat (flat shapes are lit at their corners, see
+/// <see cref="LitShader.FacetedWorldShader"/>). A software renderer pays far more per draw call than per vertex
 /// (about 15 µs for a 24-vertex box here), so two hundred props cost one call rather than two hundred.
 /// Pages are kept from frame to frame; a steady frame allocates nothing.
 /// </summary>
@@ -15,7 +16,7 @@ internal sealed unsafe class DynamicBatch : IDisposable
     private const int PageVertices = 16384;
     private const int PageIndices = PageVertices * 6;
 
-    private readonly Dictionary<(string Texture, bool Emissive), Group> groups = new();
+    private readonly Dictionary<(string Texture, bool Emissive, bool Round), Group> groups = new();
     private readonly List<Group> groupList = new();
 
     /// <summary>Pages made so far; each is a new mesh upload.</summary>
@@ -30,10 +31,11 @@ internal sealed unsafe class DynamicBatch : IDisposable
     /// <summary>Adds a moving object's shape, moved into world space; of its triangles only those facing <paramref name="eye"/> are listed.</summary>
     public void Add(MeshRenderer r, in Matrix4x4 world, MeshData shape, Vector3 eye)
     {
-        if (!groups.TryGetValue((r.Texture, r.Emissive), out Group? group))
+        var key = (Texture: r.Texture, Emissive: r.Emissive, Round: Primitives.IsRound(r.Shape));
+        if (!groups.TryGetValue(key, out Group? group))
         {
-            group = new Group(r.Texture, r.Emissive);
-            groups[(r.Texture, r.Emissive)] = group;
+            group = new Group(key.Texture, key.Emissive, key.Round);
+            groups[key] = group;
             groupList.Add(group);
         }
         int pages = group.Pages.Count;
@@ -61,7 +63,7 @@ internal sealed unsafe class DynamicBatch : IDisposable
                 if (page.IndexCount == 0) continue;
                 shader.SetWorldSurface(group.Emissive);
                 Mesh part = page.Upload();
-                draws.Draw(part, shader.WorldShader, texture, part.TriangleCount);
+                draws.Draw(part, group.Round ? shader.WorldShader : shader.FacetedWorldShader, texture, part.TriangleCount);
                 calls++;
                 triangles += page.IndexCount / 3;
             }
@@ -79,10 +81,11 @@ internal sealed unsafe class DynamicBatch : IDisposable
         groups.Clear();
     }
 
-    private sealed class Group(string texture, bool emissive)
+    private sealed class Group(string texture, bool emissive, bool round)
     {
         public readonly string Texture = texture;
         public readonly bool Emissive = emissive;
+        public readonly bool Round = round;
         public readonly List<Page> Pages = new();
         private int current;
 

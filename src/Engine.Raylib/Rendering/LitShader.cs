@@ -6,13 +6,32 @@ namespace LastFuse.Engine.Raylib.Rendering;
 
 /// <summary>
 /// The world's shading: texture × material colour × vertex colour, lit by one directional sun plus ambient,
-/// faded into distance fog, in two programs that differ only in their vertex work (meshes placed by a model matrix, and
-/// meshes already in world space). Raylib fills the matrices, colDiffuse and texture0 itself in DrawMesh.
-/// The light stays per pixel: worked out per vertex, the low round shapes (a tree's crown up close) show their facets.
+/// faded into distance fog. Its programs share that rule and differ in their vertex work: for meshes placed by a model
+/// matrix (one object alone, and the naive way) and for meshes already in world space (the merged and streamed ones),
+/// each in two kinds, for round shapes and for shapes made of flat faces. Over a flat face the normal is the same at
+/// every corner, so the light worked out at the corners and carried across is the light worked out at each pixel:
+/// those shapes are lit at their corners, and a software rasterizer neither carries the normal nor works out the light
+/// pixel by pixel (a frame 5–15 % shorter here). Round shapes keep the light per pixel: worked out per corner, a low
+/// round shape (a tree's crown up close) shows its facets. Raylib fills the matrices, colDiffuse and texture0 itself
+/// in DrawMesh.
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
-    // What both vertex programs take in and hand on.
+    // The sun and the ambient light on a surface facing n; emissive surfaces show their own colour.
+    private const string LightFunction = """
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
+        uniform vec3 ambientColor;
+        uniform float emissive;
+        vec3 light(vec3 n)
+        {
+            float diffuse = max(dot(n, -sunDirection), 0.0);
+            return mix(ambientColor + sunColor * diffuse, vec3(1.0), emissive);
+        }
+
+        """;
+
+    // What every vertex program takes in and hands on; those lit per pixel hand on the normal too.
     private const string VertexInterface = """
         #version 330
         in vec3 vertexPosition;
@@ -23,12 +42,12 @@ internal sealed class LitShader : IDisposable
         uniform vec3 viewPosition;
         out vec3 fragOffset;
         out vec2 fragTexCoord;
-        out vec3 fragNormal;
         out vec4 fragColor;
 
         """;
 
     private const string VertexSource = VertexInterface + """
+        out vec3 fragNormal;
         uniform mat4 matModel;
         uniform mat4 matNormal;
         uniform float tiling;
@@ -45,6 +64,7 @@ internal sealed class LitShader : IDisposable
     // Merged and streamed meshes are already in world space, their normals of unit length and their texture
     // coordinates tiled: the vertex work is one transform instead of three.
     private const string WorldVertexSource = VertexInterface + """
+        out vec3 fragNormal;
         void main()
         {
             fragOffset = vertexPosition - viewPosition;
@@ -55,29 +75,63 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
+    private const string FacetedVertexSource = VertexInterface + LightFunction + """
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform float tiling;
+        void main()
+        {
+            fragOffset = vec3(matModel * vec4(vertexPosition, 1.0)) - viewPosition;
+            fragTexCoord = vertexTexCoord * tiling;
+            fragColor = vec4(vertexColor.rgb * light(normalize(vec3(matNormal * vec4(vertexNormal, 0.0)))), vertexColor.a);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string FacetedWorldVertexSource = VertexInterface + LightFunction + """
+        void main()
+        {
+            fragOffset = vertexPosition - viewPosition;
+            fragTexCoord = vertexTexCoord;
+            fragColor = vec4(vertexColor.rgb * light(vertexNormal), vertexColor.a);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
     // fogRange is (start, 1 / (end - start)), the scale 0 when there is no fog: no branch per pixel.
-    private const string FragmentSource = """
+    private const string FragmentInterface = """
         #version 330
         in vec3 fragOffset;
         in vec2 fragTexCoord;
-        in vec3 fragNormal;
         in vec4 fragColor;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
-        uniform vec3 sunDirection;
-        uniform vec3 sunColor;
-        uniform vec3 ambientColor;
         uniform vec3 fogColor;
         uniform vec2 fogRange;
-        uniform float emissive;
         out vec4 finalColor;
+        vec4 fogged(vec3 color, float alpha)
+        {
+            float fog = clamp((length(fragOffset) - fogRange.x) * fogRange.y, 0.0, 1.0);
+            return vec4(mix(color, fogColor, fog), alpha);
+        }
+
+        """;
+
+    private const string FragmentSource = FragmentInterface + LightFunction + """
+        in vec3 fragNormal;
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-            float diffuse = max(dot(normalize(fragNormal), -sunDirection), 0.0);
-            vec3 color = base.rgb * mix(ambientColor + sunColor * diffuse, vec3(1.0), emissive);
-            float fog = clamp((length(fragOffset) - fogRange.x) * fogRange.y, 0.0, 1.0);
-            finalColor = vec4(mix(color, fogColor, fog), base.a);
+            finalColor = fogged(base.rgb * light(normalize(fragNormal)), base.a);
+        }
+        """;
+
+    // The colour comes lit from the corners.
+    private const string FacetedFragmentSource = FragmentInterface + """
+        void main()
+        {
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            finalColor = fogged(base.rgb, base.a);
         }
         """;
 
@@ -102,13 +156,15 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
-    private readonly Program model, world;
+    private readonly Program model, facetedModel, world, faceted;
     private readonly int farFogColorLoc;
 
     public LitShader()
     {
         model = new Program(Raylib_cs.Raylib.LoadShaderFromMemory(VertexSource, FragmentSource));
+        facetedModel = new Program(Raylib_cs.Raylib.LoadShaderFromMemory(FacetedVertexSource, FacetedFragmentSource));
         world = new Program(Raylib_cs.Raylib.LoadShaderFromMemory(WorldVertexSource, FragmentSource));
+        faceted = new Program(Raylib_cs.Raylib.LoadShaderFromMemory(FacetedWorldVertexSource, FacetedFragmentSource));
         FarShader = Raylib_cs.Raylib.LoadShaderFromMemory(FogVertexSource, FogFragmentSource);
         farFogColorLoc = Raylib_cs.Raylib.GetShaderLocation(FarShader, "fogColor");
     }
@@ -116,8 +172,20 @@ internal sealed class LitShader : IDisposable
     /// <summary>Draws a mesh placed by its model matrix (one object alone, and the naive way).</summary>
     public Shader Shader => model.Shader;
 
+    /// <summary>
+    /// Draws a mesh placed by its model matrix whose every triangle has one normal at its three corners (boxes,
+    /// planes); <see cref="Shader"/> where this one didn't compile.
+    /// </summary>
+    public Shader FacetedShader => facetedModel.IsValid ? facetedModel.Shader : model.Shader;
+
     /// <summary>Draws meshes already in world space (the merged and streamed ones); the model shader where this one didn't compile.</summary>
     public Shader WorldShader => HasWorldShader ? world.Shader : model.Shader;
+
+    /// <summary>
+    /// Draws meshes already in world space whose every triangle has one normal at its three corners (boxes, planes);
+    /// <see cref="WorldShader"/> where this one didn't compile.
+    /// </summary>
+    public Shader FacetedWorldShader => HasFacetedShader ? faceted.Shader : WorldShader;
 
     /// <summary>Draws opaque things wholly past the fog's end: they show as the fog's colour, so nothing else is worked out.</summary>
     public Shader FarShader { get; }
@@ -127,24 +195,40 @@ internal sealed class LitShader : IDisposable
 
     private bool HasWorldShader => world.IsValid && world.Shader.Id != Rlgl.GetShaderIdDefault();
 
+    private bool HasFacetedShader => HasWorldShader && faceted.IsValid;
+
     /// <summary>Whether <see cref="FarShader"/> compiled (without it, far things are drawn in full).</summary>
     public bool HasFarShader => FarShader.Id != Rlgl.GetShaderIdDefault() && farFogColorLoc >= 0;
 
     public void SetEnvironment(SceneEnvironment env, Vector3 viewPosition)
     {
         model.SetEnvironment(env, viewPosition);
+        if (facetedModel.IsValid) facetedModel.SetEnvironment(env, viewPosition);
         if (HasWorldShader) world.SetEnvironment(env, viewPosition);
+        if (HasFacetedShader) faceted.SetEnvironment(env, viewPosition);
         if (HasFarShader) Raylib_cs.Raylib.SetShaderValue(FarShader, farFogColorLoc, ToVector(env.FogColor), ShaderUniformDataType.Vec3);
     }
 
-    /// <summary>The surface of the next mesh drawn with <see cref="Shader"/>.</summary>
-    public void SetSurface(float tiling, bool emissive) => model.SetSurface(tiling, emissive);
+    /// <summary>The surface of the next mesh drawn with <see cref="Shader"/> or <see cref="FacetedShader"/>.</summary>
+    public void SetSurface(float tiling, bool emissive)
+    {
+        model.SetSurface(tiling, emissive);
+        if (facetedModel.IsValid) facetedModel.SetSurface(tiling, emissive);
+    }
 
-    /// <summary>The surface of the next mesh drawn with <see cref="WorldShader"/> (its texture coordinates are tiled already).</summary>
+    /// <summary>
+    /// The surface of the next mesh drawn with <see cref="WorldShader"/> or <see cref="FacetedWorldShader"/> (its
+    /// texture coordinates are tiled already).
+    /// </summary>
     public void SetWorldSurface(bool emissive)
     {
-        if (HasWorldShader) world.SetSurface(1f, emissive);
-        else model.SetSurface(1f, emissive);
+        if (!HasWorldShader)
+        {
+            model.SetSurface(1f, emissive);
+            return;
+        }
+        world.SetSurface(1f, emissive);
+        if (HasFacetedShader) faceted.SetSurface(1f, emissive);
     }
 
     /// <summary>One compiled lit program and where its values go.</summary>
@@ -201,6 +285,8 @@ internal sealed class LitShader : IDisposable
     public void Dispose()
     {
         Raylib_cs.Raylib.UnloadShader(FarShader);
+        if (faceted.Shader.Id != Rlgl.GetShaderIdDefault()) Raylib_cs.Raylib.UnloadShader(faceted.Shader);
+        if (facetedModel.Shader.Id != Rlgl.GetShaderIdDefault()) Raylib_cs.Raylib.UnloadShader(facetedModel.Shader);
         if (world.Shader.Id != Rlgl.GetShaderIdDefault()) Raylib_cs.Raylib.UnloadShader(world.Shader);
         Raylib_cs.Raylib.UnloadShader(model.Shader);
     }

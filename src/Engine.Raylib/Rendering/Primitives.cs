@@ -24,6 +24,12 @@ internal static class Primitives
         _ => 0.7072f,
     };
 
+    /// <summary>
+    /// Shapes whose outline is made of segments, with a normal that turns smoothly round them; the others (boxes,
+    /// planes) are made of flat faces whose corners all carry the face's normal.
+    /// </summary>
+    public static bool IsRound(MeshShape shape) => shape is MeshShape.Sphere or MeshShape.Cylinder or MeshShape.Capsule or MeshShape.Cone;
+
     public static MeshData Build(MeshShape shape) => Build(shape, Full);
 
     /// <summary>The shape with fewer segments (the same for boxes and planes), for far-off moving objects.</summary>

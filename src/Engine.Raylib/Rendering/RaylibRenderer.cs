@@ -265,6 +265,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = textures.Get(r.Texture);
         material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibPainter.Convert(r.Color);
+        material.Shader = Primitives.IsRound(r.Shape) ? shader.Shader : shader.FacetedShader;
         shader.SetSurface(r.TextureTiling, r.Emissive);
         // Raylib matrices are the transpose of System.Numerics' (column vectors against row vectors).
         Raylib_cs.Raylib.DrawMesh(primitives[(int)r.Shape], material, Matrix4x4.Transpose(world));

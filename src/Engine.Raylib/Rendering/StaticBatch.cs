@@ -5,8 +5,9 @@ using Raylib_cs;
 namespace LastFuse.Engine.Raylib.Rendering;
 
 /// <summary>
-/// The static mesh renderers of one scene merged into a few big meshes ("pages"), one set per texture, emissive flag
-/// and ground-or-not, each under 65 535 vertices. Inside a page the geometry lies in ground cells, so culling still
+/// The static mesh renderers of one scene merged into a few big meshes ("pages"), one set per texture, emissive flag,
+/// ground-or-not and round-or-flat, each under 65 535 vertices (flat pieces are lit at their corners, see
+/// <see cref="LitShader.FacetedWorldShader"/>). Inside a page the geometry lies in ground cells, so culling still
 /// goes cell by cell; each frame a page's visible cells are listed into its index buffer, nearest first, and the page is
 /// drawn with one call (a software renderer pays about 15 µs a draw call, far more than for the vertices of a cell).
 /// Pages standing on the ground are drawn before the ground pages, so the depth test turns hidden ground pixels away
@@ -65,7 +66,7 @@ internal sealed class StaticBatch : IDisposable
     {
         Clear();
         Scene = scene;
-        var groups = new Dictionary<(string Texture, bool Emissive, bool Ground, int X, int Z), List<MeshRenderer>>();
+        var groups = new Dictionary<(string Texture, bool Emissive, bool Ground, bool Round, int X, int Z), List<MeshRenderer>>();
         foreach (MeshRenderer r in statics)
         {
             members.Add(new Member(r, r.Version));
@@ -74,17 +75,17 @@ internal sealed class StaticBatch : IDisposable
             known[r] = merge;
             if (!merge) continue;
             Vector3 p = r.Transform.Position;
-            var key = (r.Texture, r.Emissive, r.Shape == MeshShape.Plane, (int)MathF.Floor(p.X / CellSize), (int)MathF.Floor(p.Z / CellSize));
+            var key = (r.Texture, r.Emissive, r.Shape == MeshShape.Plane, Primitives.IsRound(r.Shape), (int)MathF.Floor(p.X / CellSize), (int)MathF.Floor(p.Z / CellSize));
             if (!groups.TryGetValue(key, out List<MeshRenderer>? list)) groups[key] = list = new List<MeshRenderer>();
             list.Add(r);
         }
         // Pages are numbered as they are opened; a cell names its page by that number.
         var builders = new List<PageBuilder>();
-        var open = new Dictionary<(string Texture, bool Emissive, bool Ground), PageBuilder>();
+        var open = new Dictionary<(string Texture, bool Emissive, bool Ground, bool Round), PageBuilder>();
         foreach (var (key, list) in groups)
         {
-            var family = (key.Texture, key.Emissive, key.Ground);
-            if (!open.TryGetValue(family, out PageBuilder? page)) open[family] = page = Open(builders, key.Texture, key.Emissive, key.Ground);
+            var family = (key.Texture, key.Emissive, key.Ground, key.Round);
+            if (!open.TryGetValue(family, out PageBuilder? page)) open[family] = page = Open(builders, family);
             for (int start = 0; start < list.Count;)
             {
                 // As many of the cell's pieces as the page has room for; the rest go on in a new page of the same kind.
@@ -93,7 +94,7 @@ internal sealed class StaticBatch : IDisposable
                     needed += VerticesOf(list[end++], primitives, lowPrimitives);
                 if (end == start)
                 {
-                    open[family] = page = Open(builders, key.Texture, key.Emissive, key.Ground);
+                    open[family] = page = Open(builders, family);
                     continue;
                 }
                 page.AddCell(list, start, end, primitives, lowPrimitives, cells, bounds);
@@ -158,15 +159,12 @@ internal sealed class StaticBatch : IDisposable
         return listed + page.AddFacing(bounds[c.Bounds + round], bounds[c.Bounds + round + 1], far, distanceSquared, eye);
     }
 
-    /// <summary>Shapes whose outline is made of segments: they have a version with fewer.</summary>
-    private static bool IsRound(MeshShape shape) => shape is MeshShape.Sphere or MeshShape.Cylinder or MeshShape.Capsule or MeshShape.Cone;
-
     private static int VerticesOf(MeshRenderer r, MeshData[] primitives, MeshData[] lowPrimitives) =>
-        primitives[(int)r.Shape].VertexCount + (IsRound(r.Shape) ? lowPrimitives[(int)r.Shape].VertexCount : 0);
+        primitives[(int)r.Shape].VertexCount + (Primitives.IsRound(r.Shape) ? lowPrimitives[(int)r.Shape].VertexCount : 0);
 
-    private static PageBuilder Open(List<PageBuilder> builders, string texture, bool emissive, bool planes)
+    private static PageBuilder Open(List<PageBuilder> builders, (string Texture, bool Emissive, bool Ground, bool Round) family)
     {
-        var page = new PageBuilder(builders.Count, texture, emissive, planes);
+        var page = new PageBuilder(builders.Count, family.Texture, family.Emissive, family.Ground, family.Round);
         builders.Add(page);
         return page;
     }
@@ -228,7 +226,8 @@ internal sealed class StaticBatch : IDisposable
                 }
                 shader.SetWorldSurface(page.Emissive);
                 Mesh listed = page.Listed(far);
-                draws.Draw(listed, far ? shader.FarShader : shader.WorldShader, page.Texture, listed.TriangleCount);
+                Shader program = far ? shader.FarShader : page.Round ? shader.WorldShader : shader.FacetedWorldShader;
+                draws.Draw(listed, program, page.Texture, listed.TriangleCount);
                 calls++;
             }
         }
@@ -271,7 +270,7 @@ internal sealed class StaticBatch : IDisposable
     }
 
     /// <summary>A page being filled at the build, cell by cell.</summary>
-    private sealed class PageBuilder(int index, string texture, bool emissive, bool planes)
+    private sealed class PageBuilder(int index, string texture, bool emissive, bool planes, bool round)
     {
         public readonly MeshData Data = new();
 
@@ -297,7 +296,7 @@ internal sealed class StaticBatch : IDisposable
             {
                 MeshRenderer r = pieces[i];
                 Matrix4x4 world = r.Transform.LocalToWorld;
-                if (IsRound(r.Shape))
+                if (Primitives.IsRound(r.Shape))
                 {
                     AddRun(primitives[(int)r.Shape], world, r, runs[RoundRun]);
                     AddRun(lowPrimitives[(int)r.Shape], world, r, runs[LowRun]);
@@ -390,7 +389,7 @@ internal sealed class StaticBatch : IDisposable
             return 0.5f * (shape == MeshShape.Sphere ? MathF.Max(x, MathF.Max(y, z)) : MathF.Max(x, z));
         }
 
-        public Page Finish() => new(Data, Planes, texture, emissive, planes);
+        public Page Finish() => new(Data, Planes, texture, emissive, planes, round);
     }
 
     /// <summary>
@@ -408,8 +407,9 @@ internal sealed class StaticBatch : IDisposable
         private readonly Mesh litMesh, farMesh;
         private readonly string textureName;
 
-        public Page(MeshData data, List<float> trianglePlanes, string texture, bool emissive, bool planes)
+        public Page(MeshData data, List<float> trianglePlanes, string texture, bool emissive, bool planes, bool round)
         {
+            Round = round;
             indices = data.Indices.ToArray();
             Planes = trianglePlanes.ToArray();
             facingPlanes = FrontPlanes(data);
@@ -425,6 +425,8 @@ internal sealed class StaticBatch : IDisposable
 
         public bool Emissive { get; }
         public bool Ground { get; }
+        /// <summary>Holds round shapes alone (lit per pixel); the others hold flat pieces alone.</summary>
+        public bool Round { get; }
         /// <summary>Where each triangle lies along the axis it faces (see <see cref="PageBuilder.Planes"/>).</summary>
         public float[] Planes { get; }
         public Texture2D Texture { get; private set; }

@@ -44,6 +44,22 @@ public sealed class PrimitivesTests
         }
     }
 
+    // Shapes that are not round are lit at their triangles' corners, which is exact only where a triangle's three
+    // corners carry one normal; round shapes need their light worked out per pixel.
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void Only_round_shapes_have_triangles_whose_corners_face_different_ways(MeshShape shape, bool low)
+    {
+        MeshData m = Build(shape, low);
+        bool cornersAgree = true;
+        for (int t = 0; t < m.Indices.Count; t += 3)
+        {
+            Vector3 n = m.Normals[m.Indices[t]];
+            if (Vector3.Distance(n, m.Normals[m.Indices[t + 1]]) > 1e-6f || Vector3.Distance(n, m.Normals[m.Indices[t + 2]]) > 1e-6f) cornersAgree = false;
+        }
+        Assert.Equal(Primitives.IsRound(shape), !cornersAgree);
+    }
+
     [Theory]
     [MemberData(nameof(Shapes))]
     public void Fits_in_its_bounding_sphere_and_has_unit_size(MeshShape shape, bool low)
