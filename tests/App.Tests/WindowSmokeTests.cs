@@ -68,6 +68,25 @@ public sealed class WindowSmokeTests : IDisposable
     }
 
     [WindowFact]
+    public void A_run_that_ends_itself_saves_its_last_frame()
+    {
+        // The scripted player's run ends when the level does (about 45 s of play), not at a frame count.
+        string shot = Path.Combine(dir, "shots", "end.png");
+        AppProcess.Result run = AppProcess.RunInWindow("--level", "1:1", "--autoplay", "--screenshot", shot, "--prefs", Path.Combine(dir, "prefs.json"));
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Contains("autoplay: mission 1, level 1, complete, ", run.Stdout);
+        Assert.True(File.Exists(shot), $"no screenshot at {shot}\n{run}");
+        PngImage image = PngImage.Read(shot);
+        var colours = new HashSet<(byte, byte, byte)>();
+        for (int y = 0; y < image.Height; y += 4)
+            for (int x = 0; x < image.Width; x += 4)
+                colours.Add(image.Pixel(x, y));
+        // The level under its result panel, not a cleared screen.
+        Assert.True(colours.Count > 50, $"only {colours.Count} colours in the screenshot");
+    }
+
+    [WindowFact]
     public void A_start_scene_that_cannot_be_read_while_the_window_opens_ends_the_run_with_its_errors()
     {
         string copy = Path.Combine(dir, "game");

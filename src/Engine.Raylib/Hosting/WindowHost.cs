@@ -129,17 +129,13 @@ public sealed class WindowHost
         var clock = Stopwatch.StartNew();
         long allocatedAtWarm = 0, allocatedAtEnd = -1, steadyFrom = WarmupFrames;
         Engine.Scenes.Scene? lastScene = null;
+        bool shotTaken = false;
         try
         {
             FramesRun = 0;
             while (!stopRequested)
             {
-                if (Raylib_cs.Raylib.WindowShouldClose())
-                {
-                    // The shown frame is gone after the swap; draw the scene once more for the screenshot.
-                    if (options.ScreenshotPath is not null) DrawOnly(renderer);
-                    break;
-                }
+                if (Raylib_cs.Raylib.WindowShouldClose()) break;
                 if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F11))
                 {
                     ToggleFullscreen();
@@ -168,7 +164,11 @@ public sealed class WindowHost
                 bool last = options.MaxFrames > 0 && FramesRun >= options.MaxFrames;
                 // Read before the screenshot, which is a one-off and no part of a steady frame.
                 if (last) allocatedAtEnd = GC.GetAllocatedBytesForCurrentThread();
-                if (last && options.ScreenshotPath is not null && !Screenshot.Save(options.ScreenshotPath, context.Log)) result = 1;
+                if (last && options.ScreenshotPath is not null)
+                {
+                    shotTaken = true;
+                    if (!Screenshot.Save(options.ScreenshotPath, context.Log)) result = 1;
+                }
                 if (ScreenshotNextFrame is { } next)
                 {
                     Screenshot.Save(next, context.Log);
@@ -179,6 +179,9 @@ public sealed class WindowHost
                 if (FramesRun == 1) NoteFirstFrame();
                 if (last) break;
             }
+            // Closed, or stopped from inside a frame (the menus' quit, the end of an autoplay run): the shown frame
+            // is gone after the swap, so the scene is drawn once more for the screenshot.
+            if (!shotTaken && options.ScreenshotPath is not null && !DrawOnly(renderer)) result = 1;
         }
         finally
         {
@@ -229,12 +232,13 @@ public sealed class WindowHost
         catch (Exception e) when (e is InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception) { }
     }
 
-    private void DrawOnly(RaylibRenderer renderer)
+    private bool DrawOnly(RaylibRenderer renderer)
     {
         Raylib_cs.Raylib.BeginDrawing();
         renderer.Render(context);
-        Screenshot.Save(options.ScreenshotPath!, context.Log);
+        bool saved = Screenshot.Save(options.ScreenshotPath!, context.Log);
         Raylib_cs.Raylib.EndDrawing();
+        return saved;
     }
 
     private void SaveScreenshot(string folder)
