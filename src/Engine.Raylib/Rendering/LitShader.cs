@@ -46,57 +46,62 @@ internal sealed class LitShader : IDisposable
 
         """;
 
-    private const string VertexSource = VertexInterface + """
-        out vec3 fragNormal;
+    // Where a mesh placed by its model matrix lies, and its normal.
+    private const string ModelPlacement = """
         uniform mat4 matModel;
         uniform mat4 matNormal;
         uniform float tiling;
-        void main()
+        vec3 normal()
+        {
+            return normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+        }
+        void place()
         {
             fragOffset = vec3(matModel * vec4(vertexPosition, 1.0)) - viewPosition;
             fragTexCoord = vertexTexCoord * tiling;
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            fragColor = vertexColor;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
+
         """;
 
     // Merged and streamed meshes are already in world space, their normals of unit length and their texture
     // coordinates tiled: the vertex work is one transform instead of three.
-    private const string WorldVertexSource = VertexInterface + """
+    private const string WorldPlacement = """
+        vec3 normal()
+        {
+            return vertexNormal;
+        }
+        void place()
+        {
+            fragOffset = vertexPosition - viewPosition;
+            fragTexCoord = vertexTexCoord;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+
+        """;
+
+    private const string PerPixelMain = """
         out vec3 fragNormal;
         void main()
         {
-            fragOffset = vertexPosition - viewPosition;
-            fragTexCoord = vertexTexCoord;
-            fragNormal = vertexNormal;
+            place();
+            fragNormal = normal();
             fragColor = vertexColor;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
-    private const string FacetedVertexSource = VertexInterface + LightFunction + """
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
-        uniform float tiling;
+    private const string PerCornerMain = LightFunction + """
         void main()
         {
-            fragOffset = vec3(matModel * vec4(vertexPosition, 1.0)) - viewPosition;
-            fragTexCoord = vertexTexCoord * tiling;
-            fragColor = vec4(vertexColor.rgb * light(normalize(vec3(matNormal * vec4(vertexNormal, 0.0)))), vertexColor.a);
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            place();
+            fragColor = vec4(vertexColor.rgb * light(normal()), vertexColor.a);
         }
         """;
 
-    private const string FacetedWorldVertexSource = VertexInterface + LightFunction + """
-        void main()
-        {
-            fragOffset = vertexPosition - viewPosition;
-            fragTexCoord = vertexTexCoord;
-            fragColor = vec4(vertexColor.rgb * light(vertexNormal), vertexColor.a);
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
+    private const string VertexSource = VertexInterface + ModelPlacement + PerPixelMain;
+    private const string WorldVertexSource = VertexInterface + WorldPlacement + PerPixelMain;
+    private const string FacetedVertexSource = VertexInterface + ModelPlacement + PerCornerMain;
+    private const string FacetedWorldVertexSource = VertexInterface + WorldPlacement + PerCornerMain;
 
     // fogRange is (start, 1 / (end - start)), the scale 0 when there is no fog: no branch per pixel.
     private const string FragmentInterface = """
@@ -185,7 +190,7 @@ internal sealed class LitShader : IDisposable
     /// Draws meshes already in world space whose every triangle has one normal at its three corners (boxes, planes);
     /// <see cref="WorldShader"/> where this one didn't compile.
     /// </summary>
-    public Shader FacetedWorldShader => HasFacetedShader ? faceted.Shader : WorldShader;
+    public Shader FacetedWorldShader => HasFacetedWorldShader ? faceted.Shader : WorldShader;
 
     /// <summary>Draws opaque things wholly past the fog's end: they show as the fog's colour, so nothing else is worked out.</summary>
     public Shader FarShader { get; }
@@ -193,9 +198,12 @@ internal sealed class LitShader : IDisposable
     /// <summary>False when the driver refused to compile it (Raylib then falls back to its default shader).</summary>
     public bool IsValid => model.IsValid;
 
+    /// <summary>False when the programs for flat faces didn't compile (those faces are then lit per pixel, as round ones).</summary>
+    public bool HasFacetedShaders => facetedModel.IsValid && HasFacetedWorldShader;
+
     private bool HasWorldShader => world.IsValid && world.Shader.Id != Rlgl.GetShaderIdDefault();
 
-    private bool HasFacetedShader => HasWorldShader && faceted.IsValid;
+    private bool HasFacetedWorldShader => HasWorldShader && faceted.IsValid;
 
     /// <summary>Whether <see cref="FarShader"/> compiled (without it, far things are drawn in full).</summary>
     public bool HasFarShader => FarShader.Id != Rlgl.GetShaderIdDefault() && farFogColorLoc >= 0;
@@ -205,7 +213,7 @@ internal sealed class LitShader : IDisposable
         model.SetEnvironment(env, viewPosition);
         if (facetedModel.IsValid) facetedModel.SetEnvironment(env, viewPosition);
         if (HasWorldShader) world.SetEnvironment(env, viewPosition);
-        if (HasFacetedShader) faceted.SetEnvironment(env, viewPosition);
+        if (HasFacetedWorldShader) faceted.SetEnvironment(env, viewPosition);
         if (HasFarShader) Raylib_cs.Raylib.SetShaderValue(FarShader, farFogColorLoc, ToVector(env.FogColor), ShaderUniformDataType.Vec3);
     }
 
@@ -228,7 +236,7 @@ internal sealed class LitShader : IDisposable
             return;
         }
         world.SetSurface(1f, emissive);
-        if (HasFacetedShader) faceted.SetSurface(1f, emissive);
+        if (HasFacetedWorldShader) faceted.SetSurface(1f, emissive);
     }
 
     /// <summary>One compiled lit program and where its values go.</summary>

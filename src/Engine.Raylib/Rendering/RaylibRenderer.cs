@@ -51,6 +51,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         this.log = log;
         shader = new LitShader();
         if (!shader.IsValid) log.Error("The world shader didn't compile; drawing unlit.");
+        else if (!shader.HasFacetedShaders) log.Error("The world shader for flat faces didn't compile; lighting them per pixel (slower).");
         int count = Enum.GetValues<MeshShape>().Length;
         primitiveData = new MeshData[count];
         lowPrimitiveData = new MeshData[count];
