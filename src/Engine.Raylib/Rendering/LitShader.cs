@@ -11,7 +11,7 @@ namespace LastFuse.Engine.Raylib.Rendering;
 /// each in two kinds, for round shapes and for shapes made of flat faces. Over a flat face the normal is the same at
 /// every corner, so the light worked out at the corners and carried across is the light worked out at each pixel:
 /// those shapes are lit at their corners, and a software rasterizer neither carries the normal nor works out the light
-/// pixel by pixel (a frame 5–15 % shorter here). Round shapes keep the light per pixel: worked out per corner, a low
+/// pixel by pixel (a frame about 6 % shorter here). Round shapes keep the light per pixel: worked out per corner, a low
 /// round shape (a tree's crown up close) shows its facets. Raylib fills the matrices, colDiffuse and texture0 itself
 /// in DrawMesh.
 /// </summary>

@@ -20,7 +20,7 @@ internal unsafe struct WorldDraws
         Rlgl.EnableShader(shader.Id);
         if (shader.Id != program)
         {
-            // A program keeps its values: once per frame each is enough.
+            // A program keeps its values: they are sent again only when the batch turns to another program.
             program = shader.Id;
             Matrix4x4 mvp = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
             Rlgl.SetUniformMatrix(shader.Locs[(int)ShaderLocationIndex.MatrixMvp], mvp);
